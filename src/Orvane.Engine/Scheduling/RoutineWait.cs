@@ -1,0 +1,13 @@
+namespace Orvane.Engine;
+
+internal enum RoutineWait
+{
+    None,
+    NextFrame,
+    GameSeconds,
+    UnscaledSeconds,
+    PhysicsStep,
+    EndOfFrame,
+    Condition,
+    Routine,
+}
