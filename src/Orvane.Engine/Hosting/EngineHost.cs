@@ -14,7 +14,6 @@ public class EngineHost : IDisposable
     private readonly Dictionary<object, object> _locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFrameSystem> _systems = new();
     private double _lastClock;
-    private bool _started;
     private bool _disposed;
     private bool _quitBroadcast;
 
@@ -30,6 +29,7 @@ public class EngineHost : IDisposable
 
         Options = options;
         _clock = clock;
+        _lastClock = clock.Now;
         TimeState = new TimeState();
         Log = new EngineLog(() => TimeState.FrameCount);
         if (options.ConsoleLogLevel is { } level)
@@ -104,28 +104,18 @@ public class EngineHost : IDisposable
         return (T)value;
     }
 
-    /// <summary>Loads the first scene at once and starts the clock; the next <see cref="RunFrame"/> is frame 1.</summary>
+    /// <summary>Loads the first scene at once; the time it took does not count towards frame 1.</summary>
     public void Start(int buildIndex)
     {
         ThrowIfDisposed();
         Scenes.LoadNow(buildIndex);
-        StartClock();
-    }
-
-    private void StartClock()
-    {
-        if (!_started)
-        {
-            _started = true;
-            _lastClock = _clock.Now;
-        }
+        _lastClock = _clock.Now;
     }
 
     /// <summary>Runs one frame: physics steps, per-frame calls, routines, animation, late calls, drawing, end of frame, destroys.</summary>
     public void RunFrame()
     {
         ThrowIfDisposed();
-        StartClock();
         double now = _clock.Now;
         double elapsed = Math.Max(0, now - _lastClock);
         _lastClock = now;
