@@ -63,6 +63,18 @@ public sealed class RoutineTests
 
         private void Later() => Marks.Add($"later{Time.FrameCount}");
 
+        private void CancelsLater()
+        {
+            Marks.Add("cancels");
+            CancelInvoke(nameof(Later));
+        }
+
+        public void ScheduleCancellerAndLater()
+        {
+            Invoke(nameof(CancelsLater), 0.1f);
+            Invoke(nameof(Later), 0.1f);
+        }
+
         public void ScheduleLater(float delay) => Invoke(nameof(Later), delay);
     }
 
@@ -225,6 +237,10 @@ public sealed class RoutineTests
         runner.CancelInvoke("Later");
         host.RunFrames(5);
         Assert.Single(runner.Marks);
+
+        runner.ScheduleCancellerAndLater();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "later4", "cancels" }, runner.Marks);
 
         runner.Invoke("Missing", 0f);
         Assert.True(host.Log.Contains(LogLevel.Error, "no method 'Missing'"));

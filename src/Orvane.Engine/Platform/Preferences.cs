@@ -1,0 +1,95 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The device settings store: integers and floats by key, kept per host. The store is read lazily from its file
+/// (<see cref="EngineHostOptions.PreferencesFilePath"/>, by default "preferences.json" in the persistent data folder)
+/// on first use. A missing file gives an empty store; a corrupt or unreadable file is logged as a warning and also
+/// gives an empty store, never a crash. Each key holds one kind of value: setting an integer over a float replaces
+/// it, and reading a key as the other kind gives the default. Changes stay in memory until <see cref="Save"/>;
+/// nothing is saved by itself, not even when the application quits, so the game calls <see cref="Save"/> where its
+/// settings must last.
+/// </summary>
+public static class Preferences
+{
+    private static readonly HostLocal<PreferenceStore> Stores =
+        new(static () => PreferenceStore.Load(PreferenceStore.FilePathFor(EngineHost.RequireCurrent().Options)));
+
+    private static PreferenceStore Store => Stores.Value;
+
+    /// <summary>The full path of the file the store persists to.</summary>
+    public static string FilePath => Store.FilePath;
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it is a float.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.TryGet(key, out int value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing any value there.</summary>
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Store.Set(key, value);
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it is an integer.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.TryGet(key, out float value) ? value : defaultValue;
+    }
+
+    /// <summary>
+    /// Stores a float under <paramref name="key"/>, replacing any value there. NaN and infinities have no place in
+    /// the file: they are logged and the stored value is kept.
+    /// </summary>
+    public static void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preference '{key}' was not set: {value} is not a finite number.");
+            return;
+        }
+
+        Store.Set(key, value);
+    }
+
+    /// <summary>Whether any value is stored under <paramref name="key"/>.</summary>
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.HasKey(key);
+    }
+
+    /// <summary>Removes the value under <paramref name="key"/>; the file changes at the next <see cref="Save"/>.</summary>
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Store.DeleteKey(key);
+    }
+
+    /// <summary>Removes every value; the file changes at the next <see cref="Save"/>.</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>
+    /// Writes every value to the store's file through a temporary file, so the old file stays whole if the write
+    /// fails. A failure is logged as an error instead of thrown: losing a settings write must not stop the game.
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public static bool Save()
+    {
+        var store = Store;
+        try
+        {
+            store.Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to '{store.FilePath}': {e.Message}");
+            return false;
+        }
+    }
+}

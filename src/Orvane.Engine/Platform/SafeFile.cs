@@ -1,0 +1,80 @@
+using System.Text;
+
+namespace Orvane.Engine;
+
+/// <summary>Whole-file writes that never leave a half-written file where a good one stood.</summary>
+internal static class SafeFile
+{
+    /// <summary>UTF-8 without a byte-order mark: the form every text file of the game is written in.</summary>
+    public static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Creates the folder that will hold <paramref name="fullPath"/> when it is missing.</summary>
+    public static void CreateParent(string fullPath)
+    {
+        string? parent = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(parent))
+        {
+            Directory.CreateDirectory(parent);
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> to a temporary file, then renames it over the target.</summary>
+    public static void ReplaceThroughTemporary(string target, string temporary, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        byte[] bytes = Utf8.GetBytes(text);
+        ReplaceThroughTemporary(target, temporary, stream => stream.Write(bytes));
+    }
+
+    /// <summary>
+    /// The safe replace. A temporary file left by an interrupted earlier save is removed; <paramref name="write"/>
+    /// fills a fresh temporary file, which is flushed to the disk before one rename puts it over the target. The
+    /// rename is atomic when both lie in the same folder, so at every moment the target is either the old file or
+    /// the new one. If writing fails, the temporary file is removed, the target stays as it was and the error
+    /// goes to the caller.
+    /// </summary>
+    public static void ReplaceThroughTemporary(string target, string temporary, Action<FileStream> write)
+    {
+        if (ContainedPath.Same(target, temporary))
+        {
+            throw new ArgumentException($"The temporary file must differ from the target '{target}'.", nameof(temporary));
+        }
+
+        CreateParent(target);
+        CreateParent(temporary);
+        if (File.Exists(temporary))
+        {
+            File.Delete(temporary);
+        }
+
+        try
+        {
+            // CreateNew: whatever stands at the temporary path now is ours to remove if the write fails.
+            using var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            RemoveQuietly(temporary);
+            throw;
+        }
+
+        File.Move(temporary, target, overwrite: true);
+    }
+
+    private static void RemoveQuietly(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next replace removes a stale temporary file before it writes; the original error matters more.
+        }
+    }
+}

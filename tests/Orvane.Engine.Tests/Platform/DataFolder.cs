@@ -1,0 +1,36 @@
+namespace Orvane.Engine.Tests.Platform;
+
+/// <summary>A fresh persistent data folder (not yet created) and a headless host that uses it.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    private readonly string _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-platform-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolder()
+    {
+        Directory.CreateDirectory(_root);
+        Path = System.IO.Path.Combine(_root, "data");
+    }
+
+    /// <summary>The persistent data folder; it does not exist until something writes to it.</summary>
+    public string Path { get; }
+
+    /// <summary>A scratch folder beside the data folder, for files that must stay outside it.</summary>
+    public string Outside => _root;
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public HeadlessHost Host(string? preferencesFile = null) =>
+        new(new EngineHostOptions { PersistentDataPath = Path, PreferencesFilePath = preferencesFile });
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
