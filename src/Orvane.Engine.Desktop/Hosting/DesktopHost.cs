@@ -1,0 +1,189 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Orvane.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a raylib window: opens it, drives one engine frame per drawn frame on a real clock, passes on
+/// window close (quit), focus changes (pause) and the window's size, applies the frame cap, and closes it again.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Exit code of a run that ended normally.</summary>
+    public const int ExitSuccess = 0;
+
+    /// <summary>Exit code of a run that failed (window, content, screenshot or an engine error).</summary>
+    public const int ExitFailure = 1;
+
+    /// <summary>Exit code when no window can open (no display, or no OpenGL).</summary>
+    public const int ExitNoDisplay = 3;
+
+    private readonly EngineHostOptions _options;
+    private readonly DesktopRunOptions _run;
+    private volatile bool _signalledQuit;
+
+    /// <summary>Prepares a run; nothing opens until <see cref="Run"/>.</summary>
+    public DesktopHost(EngineHostOptions options, DesktopRunOptions run)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        _run = run ?? throw new ArgumentNullException(nameof(run));
+    }
+
+    /// <summary>Opens the window on scene <paramref name="buildIndex"/> and runs until quit; returns the process exit code.</summary>
+    /// <param name="buildIndex">The build index of the first scene.</param>
+    /// <param name="error">Where failures are explained.</param>
+    public int Run(int buildIndex, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            error.WriteLine(problem);
+            return ExitNoDisplay;
+        }
+
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_run.WindowWidth, _run.WindowHeight, _run.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("Orvane could not open its window (see the messages above).");
+            return ExitFailure;
+        }
+
+        // Escape belongs to the game (it opens the quit prompt); raylib would otherwise close the window on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        try
+        {
+            return RunEngine(buildIndex, error);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"Orvane stopped: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            RaylibLog.RouteTo(null);
+            Raylib.CloseWindow();
+        }
+    }
+
+    // Ctrl+C and a polite kill end the run like closing the window, so the game hears the quit and can save; a
+    // second one while that is under way ends the process at once, in case the game no longer runs its frames.
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (!_signalledQuit)
+        {
+            context.Cancel = true;
+            _signalledQuit = true;
+        }
+    }
+
+    private int RunEngine(int buildIndex, TextWriter error)
+    {
+        using var engine = new EngineHost(_options, new StopwatchClock());
+        RaylibLog.RouteTo(engine.Log);
+        UpdateScreenSize(engine);
+        engine.AddSystem(new InputSystem(new RaylibInputSource()));
+        using var renderer = new SceneRenderer(_options.StreamingAssetsPath, engine.Log);
+        engine.AddSystem(renderer);
+        if (!StartFirstScene(engine, buildIndex, error))
+        {
+            return ExitFailure;
+        }
+
+        bool screenshotFailed = false;
+        bool focused = true;
+        int appliedFrameRate = int.MinValue;
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _signalledQuit || (_run.MaxFrames is { } max && frame >= max))
+            {
+                engine.NotifyQuit();
+            }
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                engine.NotifyPause(!focused);
+            }
+
+            UpdateScreenSize(engine);
+            if (engine.Application.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = engine.Application.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
+
+            Raylib.BeginDrawing();
+            engine.RunFrame();
+            bool last = engine.QuitRequested;
+            if (last && _run.ScreenshotPath is { } path && !SaveScreenshot(path, error))
+            {
+                screenshotFailed = true;
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                return screenshotFailed ? ExitFailure : ExitSuccess;
+            }
+        }
+    }
+
+    // The scene registry logs a scene that fails to load (a broken scene file) and carries on with it empty. Later
+    // loads may do so, but a first scene that did not load leaves nothing to play: the run ends with a failure.
+    private static bool StartFirstScene(EngineHost engine, int buildIndex, TextWriter error)
+    {
+        int logged = engine.Log.Entries.Count;
+        engine.Start(buildIndex);
+        string name = engine.Scenes.BuildList[buildIndex].Name;
+        string failure = $"Loading scene '{name}'";
+        if (engine.Log.Entries.Skip(logged).Any(e => e.Level == LogLevel.Error && e.Text.StartsWith(failure, StringComparison.Ordinal)))
+        {
+            error.WriteLine($"Orvane cannot start: its first scene '{name}' did not load (see the error above).");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void UpdateScreenSize(EngineHost engine)
+    {
+        engine.Application.ScreenWidth = Raylib.GetScreenWidth();
+        engine.Application.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    // Reads the frame back before it is presented; raylib's own screenshot call drops the folder part of a path.
+    private static bool SaveScreenshot(string path, TextWriter error)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Cannot write the screenshot to '{path}': {e.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            error.WriteLine($"Cannot write the screenshot to '{full}'.");
+        }
+
+        return saved;
+    }
+}

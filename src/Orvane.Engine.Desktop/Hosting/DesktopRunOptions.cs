@@ -1,0 +1,20 @@
+namespace Orvane.Engine.Desktop;
+
+/// <summary>How the desktop window runs: its size and title, and optional limits for scripted runs.</summary>
+public sealed class DesktopRunOptions
+{
+    /// <summary>The window's initial drawing width in pixels.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>The window's initial drawing height in pixels.</summary>
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Orvane";
+
+    /// <summary>Ends the run after this many frames (the last frame still hears the quit); null runs until closed.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame; null writes none.</summary>
+    public string? ScreenshotPath { get; init; }
+}

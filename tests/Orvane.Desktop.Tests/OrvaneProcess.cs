@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Orvane.Desktop.Tests;
+
+/// <summary>Runs the built executable as its own process and collects what it printed.</summary>
+internal static class OrvaneProcess
+{
+    private static readonly TimeSpan Budget = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+    }
+
+    public static string ExecutablePath()
+    {
+        string record = Path.Combine(AppContext.BaseDirectory, "orvane-executable.txt");
+        if (File.Exists(record) && File.ReadAllText(record).Trim() is { Length: > 0 } recorded && File.Exists(recorded))
+        {
+            return recorded;
+        }
+
+        // Without the record (a test run from an unusual layout), look for the usual build output above us.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidates = Directory.Exists(Path.Combine(dir.FullName, "src", "Orvane", "bin"))
+                ? Directory.GetFiles(Path.Combine(dir.FullName, "src", "Orvane", "bin"), "Orvane.dll", SearchOption.AllDirectories)
+                : [];
+            if (candidates.Length > 0)
+            {
+                return candidates.OrderByDescending(File.GetLastWriteTimeUtc).First();
+            }
+        }
+
+        throw new FileNotFoundException("The built Orvane.dll was not found; build src/Orvane first.");
+    }
+
+    public static string EnsureFolder(this string filePath)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+        return filePath;
+    }
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, string? executable = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(executable ?? ExecutablePath());
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Budget))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Orvane did not exit within {Budget.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}

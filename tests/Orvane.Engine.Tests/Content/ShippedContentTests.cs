@@ -1,0 +1,75 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Orvane.Engine.Tests.Content;
+
+/// <summary>The real content/ folder, as the build copies it next to the tests.</summary>
+public sealed class ShippedContentTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    private static ContentLibrary LoadLibrary() => ContentLibrary.Load(Root, new[] { typeof(ContentLibrary).Assembly });
+
+    [Fact]
+    public void Every_scene_and_template_file_loads_with_every_type_field_reference_and_template_resolved()
+    {
+        var library = LoadLibrary();
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root });
+
+        foreach (string name in library.TemplateNames)
+        {
+            Assert.NotNull(library.GetTemplate(name));
+        }
+
+        var sceneFiles = Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.scene.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
+            .ToList();
+        Assert.NotEmpty(sceneFiles);
+        foreach (string file in sceneFiles)
+        {
+            // Throws a ContentException naming the file and place of the first problem.
+            library.PopulateScene(file);
+        }
+
+        // The game reaches scenes only through the build list, so a scene file outside it could never be played.
+        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "build.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var listed = build["scenes"]!.AsArray().Select(s => (string)s!["file"]!).ToList();
+        Assert.All(sceneFiles, f => Assert.Contains(f, listed));
+    }
+
+    [Fact]
+    public void Every_scene_of_the_build_list_loads_and_runs_frames_without_an_error()
+    {
+        var library = LoadLibrary();
+        Assert.NotEmpty(library.BuildList);
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root });
+        for (int i = 0; i < library.BuildList.Count; i++)
+        {
+            host.Scenes.LoadNow(i);
+            host.RunFrames(2);
+            Assert.True(host.Scenes.ActiveScene.RootCount > 0, $"scene {i} '{library.BuildList[i].Name}' is empty");
+        }
+
+        Assert.Empty(host.Log.TextsAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Scene_zero_is_a_lit_room_seen_by_the_main_camera_with_the_title()
+    {
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = LoadLibrary().BuildList, StreamingAssetsPath = Root });
+        host.Start(0);
+        host.RunFrames(1);
+
+        var camera = Camera.Main;
+        Assert.NotNull(camera);
+        Assert.Equal("MainCamera", camera.Tag);
+        Assert.True(camera.Transform.Forward.Y < -0.3f, "the camera looks down at the room");
+        var lights = SceneObject.FindObjectsOfType<Light>();
+        Assert.Contains(lights, l => l.Type == LightType.Directional);
+        Assert.Contains(lights, l => l.Type == LightType.Point);
+        var renderers = SceneObject.FindObjectsOfType<MeshRenderer>();
+        Assert.Contains(renderers, r => r.Material.Emission != Color.Black);
+        Assert.Contains(renderers, r => r.SceneObject.Name.StartsWith("Wall", StringComparison.Ordinal));
+        Assert.Contains(SceneObject.FindObjectsOfType<TextLabel>(), t => t.Text == "Orvane");
+    }
+}

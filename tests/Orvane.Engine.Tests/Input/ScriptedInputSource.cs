@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Orvane.Engine.Tests.Input;
+
+/// <summary>An input source whose device state the test sets before each frame.</summary>
+internal sealed class ScriptedInputSource : IInputSource
+{
+    public HashSet<KeyCode> Keys { get; } = new();
+
+    public HashSet<int> MouseButtons { get; } = new();
+
+    public HashSet<GamepadButton> Buttons { get; } = new();
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 ScrollDelta { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    public Vector2 GamepadLeftStick { get; set; }
+
+    public Vector2 GamepadRightStick { get; set; }
+
+    public float GamepadLeftTrigger { get; set; }
+
+    public float GamepadRightTrigger { get; set; }
+
+    public int Polls { get; private set; }
+
+    public void Poll() => Polls++;
+
+    public bool IsKeyDown(KeyCode key) => Keys.Contains(key);
+
+    public bool IsMouseButtonDown(int button) => MouseButtons.Contains(button);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => Buttons.Contains(button);
+
+    public static (HeadlessHost Host, ScriptedInputSource Source) Start()
+    {
+        var host = new HeadlessHost();
+        var source = new ScriptedInputSource();
+        host.AddSystem(new InputSystem(source));
+        return (host, source);
+    }
+}

@@ -1,0 +1,19 @@
+using Orvane.Game.Platform;
+
+namespace Orvane.Game.Tests.Fakes;
+
+/// <summary>An achievements service with a chosen sign-in state that remembers every progress report.</summary>
+internal sealed class RecordingAchievementsService : IAchievementsService
+{
+    public bool IsLocalUserAuthenticated { get; set; }
+
+    public List<(string Id, double Progress)> Reports { get; } = new();
+
+    public void AuthenticateLocalUser(Action<bool> onCompleted) => onCompleted(IsLocalUserAuthenticated);
+
+    public void ReportProgress(string achievementId, double progress, Action<bool> onCompleted)
+    {
+        Reports.Add((achievementId, progress));
+        onCompleted(true);
+    }
+}
