@@ -134,17 +134,14 @@ public sealed class DesktopHost
         }
     }
 
-    // The scene registry logs a scene that fails to load (a broken scene file) and carries on with it empty. Later
-    // loads may do so, but a first scene that did not load leaves nothing to play: the run ends with a failure.
+    // A later scene that fails to load is logged and the run goes on, but a first scene that did not load leaves
+    // nothing to play: the run ends with a failure.
     private static bool StartFirstScene(EngineHost engine, int buildIndex, TextWriter error)
     {
-        int logged = engine.Log.Entries.Count;
-        engine.Start(buildIndex);
-        string name = engine.Scenes.BuildList[buildIndex].Name;
-        string failure = $"Loading scene '{name}'";
-        if (engine.Log.Entries.Skip(logged).Any(e => e.Level == LogLevel.Error && e.Text.StartsWith(failure, StringComparison.Ordinal)))
+        var scene = engine.Start(buildIndex);
+        if (scene.LoadError is not null)
         {
-            error.WriteLine($"Orvane cannot start: its first scene '{name}' did not load (see the error above).");
+            error.WriteLine($"Orvane cannot start: its first scene '{scene.Name}' did not load: {scene.LoadError}");
             return false;
         }
 

@@ -105,11 +105,13 @@ public class EngineHost : IDisposable
     }
 
     /// <summary>Loads the first scene at once; the time it took does not count towards frame 1.</summary>
-    public void Start(int buildIndex)
+    /// <returns>The scene; its <see cref="Scene.LoadError"/> says whether it loaded whole.</returns>
+    public Scene Start(int buildIndex)
     {
         ThrowIfDisposed();
-        Scenes.LoadNow(buildIndex);
+        var scene = Scenes.LoadNow(buildIndex);
         _lastClock = _clock.Now;
+        return scene;
     }
 
     /// <summary>Runs one frame: physics steps, per-frame calls, routines, animation, late calls, drawing, end of frame, destroys.</summary>

@@ -20,6 +20,9 @@ public sealed class Scene
     /// <summary>Whether it is still loaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>Why the scene's objects could not all be created, or null when it loaded whole.</summary>
+    public string? LoadError { get; internal set; }
+
     /// <summary>Number of root objects.</summary>
     public int RootCount => _roots.Count;
 

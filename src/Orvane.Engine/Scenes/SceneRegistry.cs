@@ -194,6 +194,7 @@ public sealed class SceneRegistry
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            scene.LoadError = e.Message;
             Log.Exception(e, $"Loading scene '{scene.Name}'");
         }
         finally

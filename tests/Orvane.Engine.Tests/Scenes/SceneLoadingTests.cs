@@ -107,8 +107,9 @@ public sealed class SceneLoadingTests
     public void A_scene_whose_population_fails_is_logged_and_the_run_goes_on()
     {
         using var host = Hosts.WithScenes(("Broken", _ => throw new InvalidOperationException("bad content")));
-        host.Start(0);
+        var scene = host.Start(0);
         host.RunFrames(1);
+        Assert.Equal("bad content", scene.LoadError);
         Assert.True(host.Log.Contains(LogLevel.Error, "Loading scene 'Broken'"));
     }
 }
