@@ -21,10 +21,16 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["physics"])
+        {
+            PhysicsBench.Run(Console.Out);
+            return 0;
+        }
+
         int frames = DefaultFrames;
         if (args.Length > 1 || (args.Length == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)))
         {
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Orvane.Bench -- [frames]   (frames: a positive whole number, default 3000)");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Orvane.Bench -- [frames | physics]   (frames: a positive whole number, default 3000; physics: the query and contact benchmark)");
             return 2;
         }
 

@@ -18,7 +18,6 @@ public sealed class ContentLibrary
     private const string BuildFile = "build.json";
     private const string TemplateFolder = "templates";
     private const string TemplateSuffix = ".template.json";
-    private const int LayerCount = 32;
 
     private static readonly HostLocal<LibraryOfHost> CurrentSlot = new(static () => new LibraryOfHost());
 
@@ -26,7 +25,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, string> _templateFiles;
     private readonly HashSet<string> _tags;
     private readonly string[] _layers;
-    private readonly HostLocal<TemplateCache> _templates = new(static () => new TemplateCache());
+    private readonly HostLocal<HostContent> _hostContent = new(static () => new HostContent());
 
     private ContentLibrary(string root, ComponentTypes types, IList<SceneBuildEntry> buildList, Dictionary<string, string> templateFiles, HashSet<string> tags, string[] layers)
     {
@@ -118,6 +117,7 @@ public sealed class ContentLibrary
     {
         var host = EngineHost.RequireCurrent();
         CurrentSlot.Value.Library = this;
+        ForHost();
         var file = ContentFile.Read(_root, relativeFile);
         file.CheckKeys(file.Root, string.Empty, "objects");
         var objects = file.RequireArray(file.Require(file.Root, string.Empty, "objects"), "objects");
@@ -157,8 +157,8 @@ public sealed class ContentLibrary
             throw user.Error(location, $"unknown template '{name}' (no content/{TemplateFolder}/{name}{TemplateSuffix})");
         }
 
-        var cache = _templates.Value;
-        if (cache.Loaded.TryGetValue(name, out var loaded))
+        var cache = ForHost();
+        if (cache.Templates.TryGetValue(name, out var loaded))
         {
             return loaded;
         }
@@ -176,8 +176,8 @@ public sealed class ContentLibrary
 
     private SceneObject LoadTemplate(string name)
     {
-        var cache = _templates.Value;
-        if (cache.Loaded.TryGetValue(name, out var loaded))
+        var cache = ForHost();
+        if (cache.Templates.TryGetValue(name, out var loaded))
         {
             return loaded;
         }
@@ -197,7 +197,7 @@ public sealed class ContentLibrary
             var builder = new ObjectBuilder(this, host, file, template: true);
             builder.Fill(root, file.Root, string.Empty);
             builder.Finish();
-            cache.Loaded[name] = root;
+            cache.Templates[name] = root;
             return root;
         }
         finally
@@ -211,18 +211,50 @@ public sealed class ContentLibrary
             ? tag
             : throw file.Error(location, $"unknown tag '{tag}' (tags are listed in {ContentFile.Display(BuildFile)})");
 
-    internal int ResolveLayer(JsonNode? node, ContentFile file, string location)
+    internal static int ResolveLayer(JsonNode? node, ContentFile file, string location)
     {
         if (ValueReader.ReadFloat(node) is float number)
         {
-            return number is >= 0 and < LayerCount && number == MathF.Floor(number)
+            return number is >= 0 and < Layers.Count && number == MathF.Floor(number)
                 ? (int)number
                 : throw file.Error(location, "a layer number is a whole number from 0 to 31");
         }
 
         string name = file.AsString(node, location);
-        int index = name.Length == 0 ? -1 : Array.IndexOf(_layers, name);
-        return index >= 0 ? index : throw file.Error(location, $"unknown layer '{name}' (layers are listed in {ContentFile.Display(BuildFile)})");
+        int index = LayerMask.NameToLayer(name);
+        return index >= 0 ? index : throw file.Error(location, $"unknown layer '{name}' (layers are named in {ContentFile.Display(BuildFile)})");
+    }
+
+    /// <summary>
+    /// The current host's share of this library. The first use names the build list's layers in the host's layer
+    /// table, so content and code (<see cref="LayerMask.NameToLayer"/>) agree on every layer number.
+    /// </summary>
+    private HostContent ForHost()
+    {
+        var state = _hostContent.Value;
+        if (!state.LayersDefined)
+        {
+            for (int i = 0; i < _layers.Length; i++)
+            {
+                if (_layers[i].Length == 0)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    Layers.Define(i, _layers[i]);
+                }
+                catch (ArgumentException e)
+                {
+                    throw new ContentException(ContentFile.Display(BuildFile), ContentFile.Index("layers", i), e.Message, e);
+                }
+            }
+
+            state.LayersDefined = true;
+        }
+
+        return state;
     }
 
     private static HashSet<string> ReadTags(ContentFile file)
@@ -248,7 +280,7 @@ public sealed class ContentLibrary
 
     private static string[] ReadLayers(ContentFile file)
     {
-        var layers = new string[LayerCount];
+        var layers = new string[Layers.Count];
         Array.Fill(layers, string.Empty);
         if (!file.Root.TryGetPropertyValue("layers", out var node))
         {
@@ -256,9 +288,9 @@ public sealed class ContentLibrary
         }
 
         var list = file.RequireArray(node, "layers");
-        if (list.Count > LayerCount)
+        if (list.Count > Layers.Count)
         {
-            throw file.Error("layers", $"there are {LayerCount} layers at most");
+            throw file.Error("layers", $"there are {Layers.Count} layers at most");
         }
 
         for (int i = 0; i < list.Count; i++)

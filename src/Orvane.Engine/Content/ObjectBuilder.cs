@@ -85,7 +85,7 @@ internal sealed class ObjectBuilder
 
         if (entry.TryGetPropertyValue("layer", out var layer))
         {
-            target.Layer = _library.ResolveLayer(layer, File, ContentFile.Key(location, "layer"));
+            target.Layer = ContentLibrary.ResolveLayer(layer, File, ContentFile.Key(location, "layer"));
         }
 
         if (entry.TryGetPropertyValue("transform", out var transform))

@@ -97,6 +97,26 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Physics step: <paramref name="other"/> began to overlap a trigger of this object or of its body (see <see cref="Physics"/>).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Physics step: <paramref name="other"/> still overlaps a trigger of this object or of its body.</summary>
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>Physics step: <paramref name="other"/> no longer overlaps (moved away, shrunk, disabled, deactivated or destroyed).</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Physics step: a solid collider of this object or of its body began to touch another solid collider.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
     /// <summary>Starts a routine that runs across frames; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {

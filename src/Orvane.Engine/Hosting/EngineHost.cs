@@ -187,8 +187,10 @@ public class EngineHost : IDisposable
 
     private void ForEachSystem(Action<IFrameSystem> call)
     {
-        foreach (var s in _systems)
+        // By index: a system may add another during its call (the physics world joins on the first collider).
+        for (int i = 0; i < _systems.Count; i++)
         {
+            var s = _systems[i];
             try
             {
                 call(s);

@@ -80,6 +80,12 @@ public sealed class Camera : Behaviour
     /// <summary>The projection in use: <see cref="ProjectionMatrix"/> when set, else the lens at the screen's aspect.</summary>
     public Matrix4x4 CurrentProjectionMatrix => ProjectionMatrix ?? LensProjection(Aspect);
 
+    /// <summary>
+    /// <see cref="CurrentProjectionMatrix"/> with its near plane replaced by <paramref name="clipPlane"/> in camera space
+    /// (see <see cref="ProjectionMatrices.Oblique"/>), as a reflection camera needs to cut away what lies behind its mirror.
+    /// </summary>
+    public Matrix4x4 CalculateObliqueMatrix(Vector4 clipPlane) => ProjectionMatrices.Oblique(CurrentProjectionMatrix, clipPlane);
+
     /// <summary>The lens's projection for a screen of the given width-over-height <paramref name="aspect"/>.</summary>
     public Matrix4x4 LensProjection(float aspect)
     {

@@ -133,6 +133,21 @@ public sealed class ContentErrorTests
     }
 
     [Fact]
+    public void A_layer_name_that_the_engine_gives_another_number_fails_naming_the_build_list()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("scenes/S.scene.json", """{ "objects": [] }""");
+        folder.Write("build.json", """{ "scenes": [ { "name": "S", "file": "scenes/S.scene.json" } ], "layers": ["Default", "Water"] }""");
+        var library = folder.Load();
+        using var host = new HeadlessHost();
+
+        var error = Assert.Throws<ContentException>(() => library.PopulateScene("scenes/S.scene.json"));
+
+        Assert.StartsWith("content/build.json: layers[1]: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains("'Water'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_build_list_fails_at_load()
     {
         using var folder = new ContentFolder();

@@ -41,7 +41,7 @@ internal sealed class ContentFolder : IDisposable
                 {
                   "scenes": [{{scenes}}],
                   "tags": ["MainCamera", "Player"],
-                  "layers": ["Default", "", "", "Water", "", "Floor"]
+                  "layers": ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "Floor"]
                 }
                 """);
         }

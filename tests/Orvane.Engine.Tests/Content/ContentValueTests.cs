@@ -86,7 +86,10 @@ public sealed class ContentValueTests
             """);
 
         var hero = ContentFolder.Find("Hero");
-        Assert.Equal(("Player", 5), (hero.Tag, hero.Layer));
+        Assert.Equal(("Player", 6), (hero.Tag, hero.Layer));
+
+        // Code and content read the same layer table.
+        Assert.Equal(6, LayerMask.NameToLayer("Floor"));
         Assert.Equal(new Vector3(1, 2, 3), hero.Transform.LocalPosition);
         Assert.True(Vector3.Distance(Vector3.UnitX, hero.Transform.Forward) < 1e-5f, "a yaw of +90 turns +Z into +X");
         Assert.Equal(new Vector3(2), hero.Transform.LocalScale);

@@ -1,14 +1,18 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Orvane.Engine;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Save;
+using Xunit;
 
-namespace Orvane.Engine.Tests.Content;
+namespace Orvane.Game.Tests.Content;
 
 /// <summary>The real content/ folder, as the build copies it next to the tests.</summary>
 public sealed class ShippedContentTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    private static ContentLibrary LoadLibrary() => ContentLibrary.Load(Root, new[] { typeof(ContentLibrary).Assembly });
+    private static ContentLibrary LoadLibrary() => ContentLibrary.Load(Root, new[] { typeof(ContentLibrary).Assembly, typeof(GameController).Assembly });
 
     [Fact]
     public void Every_scene_and_template_file_loads_with_every_type_field_reference_and_template_resolved()
@@ -71,5 +75,36 @@ public sealed class ShippedContentTests
         Assert.Contains(renderers, r => r.Material.Emission != Color.Black);
         Assert.Contains(renderers, r => r.SceneObject.Name.StartsWith("Wall", StringComparison.Ordinal));
         Assert.Contains(SceneObject.FindObjectsOfType<TextLabel>(), t => t.Text == "Orvane");
+    }
+
+    [Fact]
+    public void Starting_on_scene_zero_creates_the_persistent_game_state_and_it_survives_a_scene_load()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "orvane-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var library = LoadLibrary();
+            using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root, PersistentDataPath = data });
+            host.Start(0);
+            host.RunFrames(1);
+
+            var controller = GameController.Instance;
+            Assert.Equal(SceneRegistry.PersistentSceneName, controller.SceneObject.Scene?.Name);
+            Assert.Equal(70, Orvane.Game.Core.Data.Constants.TotalLightSoulsInGame);
+            Assert.NotNull(SceneObject.FindObjectOfType<InventoryManager>());
+
+            host.Scenes.LoadScene(0);
+            host.RunFrames(2);
+            Assert.Same(controller, GameController.Instance);
+            Assert.False(controller.IsDestroyed);
+            Assert.Single(SceneObject.FindObjectsOfType<GameController>());
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 }

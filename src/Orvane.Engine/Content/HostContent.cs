@@ -1,0 +1,13 @@
+namespace Orvane.Engine;
+
+/// <summary>What one host has taken from one library: its template roots, those being built, and the layer names.</summary>
+internal sealed class HostContent
+{
+    public Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Templates whose file is being built; the value is the root once it exists.</summary>
+    public Dictionary<string, SceneObject?> Loading { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the build list's layer names are in the host's layer table.</summary>
+    public bool LayersDefined { get; set; }
+}
