@@ -89,6 +89,8 @@ public sealed class DesktopHost
         engine.AddSystem(new InputSystem(new RaylibInputSource()));
         using var renderer = new SceneRenderer(_options.StreamingAssetsPath, engine.Log);
         engine.AddSystem(renderer);
+        using var ui = new UIRenderer(_options.StreamingAssetsPath, engine.Log);
+        engine.AddSystem(ui);
         if (!StartFirstScene(engine, buildIndex, error))
         {
             return ExitFailure;

@@ -79,6 +79,20 @@ public sealed class RaylibInputSource : IInputSource
     public bool IsGamepadButtonDown(EngineButton button) =>
         GamepadConnected && ToRaylib(button) is var b && b != RaylibButton.Unknown && Raylib.IsGamepadButtonDown(Gamepad, b);
 
+    /// <inheritdoc />
+    public void SetPointerState(bool visible, bool confined)
+    {
+        // Raylib can hide the pointer but has no way to hold it inside the window, so confinement is left out.
+        if (visible)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
+        }
+    }
+
     private static RaylibButton ToRaylib(EngineButton button) => button switch
     {
         EngineButton.South => RaylibButton.RightFaceDown,

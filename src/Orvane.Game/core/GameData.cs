@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Orvane.Engine;
+using Orvane.Engine.UI;
 using Orvane.Game.Characters;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
@@ -78,6 +79,13 @@ public sealed class GameData : ISerializer
     {
         get => S.Value.PlayerUnitInstance;
         set => S.Value.PlayerUnitInstance = value;
+    }
+
+    /// <summary>The hero's enemy-wake sphere, which enemy rooms test against; set by the hero when it is created.</summary>
+    public static SphereCollider? PlayerOptimizCollideInstance
+    {
+        get => S.Value.PlayerOptimizCollideInstance;
+        set => S.Value.PlayerOptimizCollideInstance = value;
     }
 
     /// <summary>A dark creature has noticed the hero in this level.</summary>
@@ -382,6 +390,29 @@ public sealed class GameData : ISerializer
         DialogData.load(languageCode);
         LevelTransitionData.load(languageCode);
         HintStringData.load(languageCode);
+        RequireLocalizedCharacters();
+    }
+
+    // The window builds its glyph atlas from the characters the texts use, so a change of language rebuilds it.
+    private static void RequireLocalizedCharacters()
+    {
+        var texts = new List<string>();
+        for (int i = 0; i < Strings.TextCount; i++)
+        {
+            texts.Add(Strings.TextAt(i));
+        }
+
+        texts.AddRange((DialogData.data ?? []).Select(row => row.Dialog));
+        foreach (var row in LevelTransitionData.data ?? [])
+        {
+            texts.Add(row.LevelStartPoem);
+            texts.Add(row.LevelEndPoem);
+            texts.Add(row.LevelEndPoemAlternate);
+            texts.Add(row.LevelEndPoemSecondAlternate);
+        }
+
+        texts.AddRange((HintStringData.data ?? []).Select(row => row.hintText));
+        UIFontCharacters.Require("LocalizedTables", texts);
     }
 
     private static bool HighQualityDefault() => GraphicsQuality is GraphicOptionQuality.High or GraphicOptionQuality.Ultra;
@@ -418,6 +449,8 @@ public sealed class GameData : ISerializer
         public GameData? Creating { get; set; }
 
         public PlayerUnit? PlayerUnitInstance { get; set; }
+
+        public SphereCollider? PlayerOptimizCollideInstance { get; set; }
 
         public bool AlertedADarkSoul { get; set; }
 
