@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Orvane.Engine.UI;
 using Raylib_cs;
 
 namespace Orvane.Engine.Desktop;
@@ -87,6 +88,9 @@ public sealed class DesktopHost
         RaylibLog.RouteTo(engine.Log);
         UpdateScreenSize(engine);
         engine.AddSystem(new InputSystem(new RaylibInputSource()));
+        // Screens read the pointer after input is polled, and animate after the per-frame calls.
+        engine.AddSystem(new EventSystem());
+        engine.AddSystem(new UIAnimatorSystem());
         using var renderer = new SceneRenderer(_options.StreamingAssetsPath, engine.Log);
         engine.AddSystem(renderer);
         using var ui = new UIRenderer(_options.StreamingAssetsPath, engine.Log);
