@@ -40,4 +40,33 @@ public interface IInputSource
 
     /// <summary>Whether the gamepad button is held.</summary>
     bool IsGamepadButtonDown(GamepadButton button);
+
+    /// <summary>
+    /// The number of fingers on a touch screen (not counting the mouse, which the engine turns into a touch of its
+    /// own); 0 on a platform without one.
+    /// </summary>
+    int TouchPointCount => 0;
+
+    /// <summary>
+    /// The platform's id of finger <paramref name="index"/> (0 to <see cref="TouchPointCount"/> - 1): the same for as
+    /// long as that finger stays down, never negative.
+    /// </summary>
+    int GetTouchPointId(int index) => index;
+
+    /// <summary>Where finger <paramref name="index"/> is, in pixels from the top-left corner of the drawing area.</summary>
+    Vector2 GetTouchPointPosition(int index) => Vector2.Zero;
+
+    /// <summary>
+    /// Runs the gamepad's rumble motors at the given strengths (0 to 1; 0 and 0 stop them) until changed. Returns
+    /// false when the device or the platform has no motors, which leaves nothing to do.
+    /// </summary>
+    bool SetGamepadVibration(float leftMotor, float rightMotor) => false;
+
+    /// <summary>
+    /// Shows or hides the system's own pointer over the drawing area and keeps it inside the window or lets it
+    /// leave; called when the game changes either. A platform that cannot confine the pointer only shows or hides it.
+    /// </summary>
+    void SetPointerState(bool visible, bool confined)
+    {
+    }
 }

@@ -35,7 +35,10 @@ public static class Input
     /// <summary>Wheel movement this frame (y positive when rolled away from the user).</summary>
     public static Vector2 MouseScrollDelta => State.ScrollDelta;
 
-    /// <summary>The number of touches this frame, including one that ended or was cancelled this frame.</summary>
+    /// <summary>
+    /// The number of touches this frame, including those that ended or were cancelled this frame: the mouse's left
+    /// button (finger 0) and every finger on a touch screen, in the order of their finger ids.
+    /// </summary>
     public static int TouchCount => State.TouchCount;
 
     /// <summary>Touch <paramref name="index"/> of this frame (0 to <see cref="TouchCount"/> - 1).</summary>
@@ -45,7 +48,7 @@ public static class Input
         var state = State;
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, state.TouchCount);
-        return state.Touch;
+        return state.TouchAt(index);
     }
 
     /// <summary>Whether a gamepad is connected.</summary>
@@ -71,4 +74,42 @@ public static class Input
 
     /// <summary>Whether the gamepad button was released this frame.</summary>
     public static bool GetGamepadButtonUp(GamepadButton button) => State.Button(button, false);
+
+    /// <summary>Whether the named button (one of <see cref="InputButtons"/>) is held.</summary>
+    /// <exception cref="ArgumentException">No button has that name.</exception>
+    public static bool GetButton(string buttonName) => State.Named(buttonName, null);
+
+    /// <summary>Whether the named button (one of <see cref="InputButtons"/>) went down this frame.</summary>
+    /// <exception cref="ArgumentException">No button has that name.</exception>
+    public static bool GetButtonDown(string buttonName) => State.Named(buttonName, true);
+
+    /// <summary>Whether the named button (one of <see cref="InputButtons"/>) was released this frame.</summary>
+    /// <exception cref="ArgumentException">No button has that name.</exception>
+    public static bool GetButtonUp(string buttonName) => State.Named(buttonName, false);
+
+    /// <summary>The gamepad, with dead zones and vibration; it reads idle while none is connected.</summary>
+    public static Gamepad ActiveGamepad => State.Gamepad;
+
+    /// <summary>The kind of device the player used last: keyboard and mouse, touch screen or gamepad.</summary>
+    public static InputDeviceKind ActiveDevice => State.ActiveDevice;
+
+    /// <summary>
+    /// Whether the system's own pointer shows over the window (true by default). A game that draws a cursor of its own
+    /// hides it; the platform applies a change at the start of the next frame.
+    /// </summary>
+    public static bool PointerVisible
+    {
+        get => State.PointerVisible;
+        set => State.PointerVisible = value;
+    }
+
+    /// <summary>
+    /// Whether the pointer is kept inside the window (false by default); applied at the start of the next frame, on
+    /// platforms that can.
+    /// </summary>
+    public static bool PointerConfined
+    {
+        get => State.PointerConfined;
+        set => State.PointerConfined = value;
+    }
 }

@@ -2,8 +2,9 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// Polls an <see cref="IInputSource"/> once at the start of every frame and publishes the result through
-/// <see cref="Input"/>: held states, presses and releases against the last frame, and the mouse's left button as
-/// touch 0. Without this system every input reads as idle.
+/// <see cref="Input"/>: held states, presses and releases against the last frame, the named buttons, the mouse's
+/// left button as touch 0 and the screen's fingers after it, and the device in use; it also hands the pointer's
+/// visibility to the platform. Without this system every input reads as idle.
 /// </summary>
 public sealed class InputSystem : IFrameSystem
 {
@@ -16,6 +17,8 @@ public sealed class InputSystem : IFrameSystem
     public void OnFrameStart()
     {
         _source.Poll();
-        InputState.Current.Update(_source, Application.IsPaused);
+        var state = InputState.Current;
+        state.Update(_source, Application.IsPaused);
+        state.ApplyPointer(_source);
     }
 }

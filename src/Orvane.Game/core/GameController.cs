@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
 
 namespace Orvane.Game.Core;
 
@@ -49,6 +50,9 @@ public sealed partial class GameController : Behaviour
     public static GameController Instance =>
         S.Value.Instance ?? throw new InvalidOperationException("The game controller has not been created yet.");
 
+    /// <summary>The controller, or null before it is created (screens that post sounds on it then stay silent).</summary>
+    internal static GameController? Existing => EngineObject.Exists(S.Value.Instance) ? S.Value.Instance : null;
+
     /// <summary>
     /// Who receives input. Reads <see cref="InteractionMode.DisableMode"/> while a cutscene plays or a level loads,
     /// whatever is stored.
@@ -74,13 +78,29 @@ public sealed partial class GameController : Behaviour
         }
     }
 
-    /// <summary>Whether a cutscene plays.</summary>
+    /// <summary>
+    /// Whether a cutscene plays. Starting one hides the HUD; ending one shows it again unless the hall's cutscene,
+    /// the transition screen or a scripted walk still holds it hidden.
+    /// </summary>
     public static bool PlayingCutscene
     {
         get => S.Value.PlayingCutscene;
-
-        // Hiding the HUD (and showing it again when nothing else holds it hidden) joins here with the screens.
-        set => S.Value.PlayingCutscene = value;
+        set
+        {
+            var state = S.Value;
+            state.PlayingCutscene = value;
+            if (value)
+            {
+                UIManager.HideUI(UIType.GameplayUI);
+            }
+            else if (!state.PlayingLevelSelectCutScene
+                && UIManager.StateOf(UIType.ScreenTransitionUI) is UIState.Inactive or UIState.Closing
+                && GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero)
+                && !IsOnScriptedWalk(hero))
+            {
+                UIManager.DisplayUI(UIType.GameplayUI);
+            }
+        }
     }
 
     /// <summary>Whether the hall's look-back cutscene plays.</summary>
@@ -209,12 +229,14 @@ public sealed partial class GameController : Behaviour
     protected override void Update()
     {
         // The stored mode, not the read rule: Escape still asks to quit during a cutscene.
-        if (!Input.GetKeyUp(KeyCode.Escape) || S.Value.CurrentInteractionMode == InteractionMode.UIControlMode)
+        if (!Input.GetKeyUp(KeyCode.Escape)
+            || S.Value.CurrentInteractionMode == InteractionMode.UIControlMode
+            || UIManager.StateOf(UIType.ScreenTransitionUI) != UIState.Inactive
+            || UIManager.StateOf(UIType.DialogConfirmationUI) != UIState.Inactive)
         {
             return;
         }
 
-        // An open transition screen or confirmation dialog also blocks the prompt once the screens exist.
         PostEvent(nameof(SoundIds.UIEvents.UI_MENU_SELECT), SceneObject, false);
         OpenQuitPrompt();
     }
@@ -250,8 +272,17 @@ public sealed partial class GameController : Behaviour
 
     private static void OpenQuitPrompt()
     {
-        // The confirmation dialog shows the exit prompt here, with ExitGame and CancelExitGame as its answers.
+        if (DialogConfirmationUI.Instance is not { } dialog)
+        {
+            return;
+        }
+
+        dialog.SetDialogToDisplay(DialogData.getData((int)DialogData.DialogID.ExitGamePrompt), false, ExitGame, CancelExitGame);
+        UIManager.DisplayUI(UIType.DialogConfirmationUI);
     }
+
+    // The hero's navigation agent is switched on only while a scripted walk leads it.
+    private static bool IsOnScriptedWalk(PlayerUnit hero) => hero.NavMeshAgent is { Enabled: true };
 
     private static void ExitGame() => Application.Quit();
 

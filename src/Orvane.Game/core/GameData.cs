@@ -6,6 +6,7 @@ using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.Core.Services;
 using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
 
 namespace Orvane.Game.Core;
 
@@ -125,6 +126,7 @@ public sealed class GameData : ISerializer
 
             Preferences.SetInt(SerializationNames.DeviceLanguage, (int)value);
             ReloadLocalizedDataFiles(value.ToString());
+            UIManager.Current?.UpdateAllLocalizedTextOnActiveUI();
         }
     }
 
@@ -215,6 +217,7 @@ public sealed class GameData : ISerializer
             if (DeviceSettings.IsChoice(SerializationNames.JoystickTypeInUse, (int)value, (int)JoystickType.HoldToMove))
             {
                 Preferences.SetInt(SerializationNames.JoystickTypeInUse, (int)value);
+                GameplayUI.Instance?.UpdateJoystickSettings();
             }
         }
     }

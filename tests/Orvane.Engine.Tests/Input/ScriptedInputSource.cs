@@ -27,6 +27,34 @@ internal sealed class ScriptedInputSource : IInputSource
 
     public int Polls { get; private set; }
 
+    /// <summary>Fingers on the screen by the platform's id, in the order the platform reports them.</summary>
+    public List<(int Id, Vector2 Position)> Fingers { get; } = new();
+
+    /// <summary>Whether the gamepad has rumble motors; without, vibration requests are refused.</summary>
+    public bool HasVibration { get; set; }
+
+    public List<(float Left, float Right)> Vibrations { get; } = new();
+
+    public List<(bool Visible, bool Confined)> PointerStates { get; } = new();
+
+    public int TouchPointCount => Fingers.Count;
+
+    public int GetTouchPointId(int index) => Fingers[index].Id;
+
+    public Vector2 GetTouchPointPosition(int index) => Fingers[index].Position;
+
+    public bool SetGamepadVibration(float leftMotor, float rightMotor)
+    {
+        if (HasVibration)
+        {
+            Vibrations.Add((leftMotor, rightMotor));
+        }
+
+        return HasVibration;
+    }
+
+    public void SetPointerState(bool visible, bool confined) => PointerStates.Add((visible, confined));
+
     public void Poll() => Polls++;
 
     public bool IsKeyDown(KeyCode key) => Keys.Contains(key);

@@ -17,7 +17,7 @@ public sealed class LightSoulProximityTests
     {
         using var run = new ControllerHost();
         var controller = run.CreateController();
-        GameData.PlayerUnitInstance = new SceneObject("Hero").AddComponent<PlayerUnit>();
+        GameData.PlayerUnitInstance = WholeHero();
         var registry = GameController.LightSoulsInCurrentLevel;
         registry.AddRange([Soul(true, 40), Soul(true, 3), Soul(false, 1), Soul(false, 5)]);
         var doomed = registry[2];
@@ -66,5 +66,17 @@ public sealed class LightSoulProximityTests
         soul.IsPatrollingLightSoul = patrolling;
         soul.Transform.Position = new Vector3(x, 0, 0);
         return soul;
+    }
+
+    // A hero as its template builds it: under a parent that also holds the sphere enemy rooms wake in.
+    private static PlayerUnit WholeHero()
+    {
+        var rig = new SceneObject("HeroRig");
+        var sphere = new SceneObject(PlayerUnit.OptimizerColliderName);
+        sphere.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        sphere.AddComponent<SphereCollider>().IsTrigger = true;
+        var hero = new SceneObject("Hero");
+        hero.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        return hero.AddComponent<PlayerUnit>();
     }
 }

@@ -1,0 +1,357 @@
+using System.Collections;
+using System.Globalization;
+using Orvane.Engine;
+using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
+using Orvane.Game.Presentation.UI;
+
+namespace Orvane.Game.Core;
+
+/// <summary>
+/// Every change of scene goes through here: one routine that covers the change with the transition screen, writes
+/// the save file, loads the new scene in the background, resets the per-level state, raises the level-loaded event,
+/// waits until the player has dismissed the level's poem, starts the level music and uncovers the new scene. The
+/// manager keeps itself across scene loads, so the old scene's destruction does not stop the routine.
+/// </summary>
+public sealed class LevelLoadingManager : Behaviour
+{
+    /// <summary>Name under which the load routine runs.</summary>
+    public const string LoadRoutineName = nameof(LoadLevelAsync);
+
+    // The first level keeps its pooled intro-mirror effects: its own mirror sequence uses them.
+    private const int FirstLevelBuildIndex = 1;
+
+    // With activation held the engine stops reading the scene here.
+    private const float HeldLoadProgress = 0.9f;
+
+    private const float LeaveIntroSeconds = 2f;
+    private const float AfterActivationSeconds = 1f;
+
+    private static readonly HostLocal<ClassState> S = new(static () => new ClassState());
+
+    private int _targetBuildIndex;
+    private SceneOperation? _sceneLoad;
+    private Routine? _loadRoutine;
+
+    /// <summary>The manager; made on an object of its own name when none exists.</summary>
+    public static LevelLoadingManager Instance
+    {
+        get
+        {
+            var state = S.Value;
+            if (EngineObject.Exists(state.Instance))
+            {
+                return state.Instance;
+            }
+
+            var created = new SceneObject(nameof(LevelLoadingManager)).AddComponent<LevelLoadingManager>();
+
+            // A manager made while a scene is being built wakes only once the scene is done; it serves at once.
+            state.Instance ??= created;
+            return state.Instance;
+        }
+    }
+
+    /// <summary>Whether a load is running.</summary>
+    public bool IsLoading => _loadRoutine is { IsRunning: true };
+
+    /// <summary>The build index of the running load, or of the last one.</summary>
+    public int TargetBuildIndex => _targetBuildIndex;
+
+    /// <summary>
+    /// Loads the scene of <paramref name="levelIndex"/> behind the transition screen, after tracking the analytics
+    /// state of the hall or a wing level. A request while a load runs is ignored, and one for a build index outside
+    /// the build list is refused before anything changes; both are logged.
+    /// </summary>
+    public void LoadLevel(int levelIndex)
+    {
+        if (!AcceptsLoad(levelIndex))
+        {
+            return;
+        }
+
+        TrackAnalyticsState(levelIndex);
+        _targetBuildIndex = levelIndex;
+        _sceneLoad = null;
+        _loadRoutine = StartRoutine(LoadRoutineName);
+    }
+
+    /// <summary>Loads the next scene in build order, the first one after the last.</summary>
+    public void LoadLevel()
+    {
+        int scenes = GameController.NumberOfScenes > 0 ? GameController.NumberOfScenes : SceneManager.SceneCountInBuildSettings;
+        int next = (Math.Max(SceneManager.ActiveScene.BuildIndex, -1) + 1) % Math.Max(scenes, 1);
+        LoadLevel(next);
+    }
+
+    /// <summary>A level has been finished: its checkpoint is forgotten and the level progress rises to the active scene.</summary>
+    public void DeleteSaveFileCurrentFinishedLevel()
+    {
+        SkipMissing("deleting the checkpoint file", "the checkpoint file does not exist yet");
+        GameController.HighestLevelCompleted = SceneManager.ActiveScene.BuildIndex;
+    }
+
+    /// <summary>Whether <see cref="LoadLevel(int)"/> would start a load of <paramref name="levelIndex"/>; logs why not.</summary>
+    internal bool AcceptsLoad(int levelIndex)
+    {
+        if (IsLoading)
+        {
+            Log.Warning($"LevelLoadingManager: build index {_targetBuildIndex} is loading, so the request for build index {levelIndex} is ignored.");
+            return false;
+        }
+
+        int scenes = SceneManager.SceneCountInBuildSettings;
+        if (levelIndex < 0 || levelIndex >= scenes)
+        {
+            Log.Error($"LevelLoadingManager: build index {levelIndex} is not in the build list (0 to {scenes - 1}); nothing was loaded.");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        var state = S.Value;
+        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        {
+            EngineObject.Destroy(SceneObject);
+            return;
+        }
+
+        state.Instance = this;
+        SceneObject.DontDestroyOnLoad(SceneObject.Transform.Root.SceneObject);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        var state = S.Value;
+        if (ReferenceEquals(state.Instance, this))
+        {
+            state.Instance = null;
+        }
+    }
+
+    private static void TrackAnalyticsState(int levelIndex)
+    {
+        if (levelIndex == Constants.LevelSelectBuildIndex)
+        {
+            GameController.SetUpTrackState(Constants.VyrStateLevelSelect);
+        }
+        else if (levelIndex >= Constants.Level1BuildIndex && levelIndex <= Constants.Level7BuildIndex)
+        {
+            string level = (levelIndex - 1).ToString(CultureInfo.InvariantCulture);
+            GameController.SetUpTrackState(Constants.VyrStateLevel.Replace("[NUM]", level, StringComparison.Ordinal));
+        }
+    }
+
+    private static void SkipMissing(string step, string reason) => Log.Debug($"LevelLoadingManager: {step} is skipped: {reason}.");
+
+    // The HUD is hidden through the manager's mask, which passes over a screen that is not there.
+    private static void DisplayHud()
+    {
+        if (UIManager.TryGetUIElement(UIType.GameplayUI, out _))
+        {
+            UIManager.DisplayUI(UIType.GameplayUI);
+        }
+        else
+        {
+            SkipMissing("showing the HUD", "no HUD is registered");
+        }
+    }
+
+    private static void ShowHudPauseButton(bool visible)
+    {
+        if (GameplayUI.Instance is { } hud)
+        {
+            hud.PauseButtonVisible = visible;
+        }
+    }
+
+    private static int CheckpointLevelIndex()
+    {
+        SkipMissing("reading the checkpoint file's level", "the checkpoint file does not exist yet");
+        return -1;
+    }
+
+    private static void AllowCheckpointSaving() => SkipMissing("allowing checkpoint saving", "the checkpoint file does not exist yet");
+
+    private static bool RestoreCheckpoint()
+    {
+        SkipMissing("restoring the checkpoint file", "the checkpoint file does not exist yet");
+        return false;
+    }
+
+    private static void RaiseWorldGeometryChanged() => SkipMissing("the world-geometry event", "the world objects do not exist yet");
+
+    private static void HideCollectedUniqueItems() => SkipMissing("hiding the collected unique items", "the unique items do not exist yet");
+
+    private static void PauseAllEnemies() => SkipMissing("pausing the enemies", "the enemies do not exist yet");
+
+    private static void MarkConsumedTutorials() => SkipMissing("marking the consumed tutorials", "the tutorial zones do not exist yet");
+
+    private static void RemovePooledIntroMirrorEffects()
+    {
+        if (!Singleton<PrefabManager>.HasInstance)
+        {
+            return;
+        }
+
+        var pool = Singleton<PrefabManager>.Instance;
+        pool.DestroyAll(PrefabType.IntroMirrorLightSoul);
+        pool.DestroyAll(PrefabType.IntroMirrorDarkSoul);
+        pool.DestroyAll(PrefabType.LightDecal);
+    }
+
+    private IEnumerator LoadLevelAsync()
+    {
+        int target = _targetBuildIndex;
+        var controller = GameController.Existing;
+        var screen = ScreenTransitionUI.Instance;
+        if (screen is null)
+        {
+            Log.Error($"LevelLoadingManager: no transition screen covers the load of build index {target}; the scene changes in view.");
+        }
+
+        // The frame of the request: input stops, the level's state goes, a level start chooses its poem.
+        GameController.LoadingLevel = true;
+        GameData.AlertedADarkSoul = false;
+        controller?.ActivelyRenderedBaseObjectsList.Clear();
+        if (screen is not null && target > Constants.IntroLevelBuildIndex && target < Constants.LevelSelectBuildIndex)
+        {
+            screen.TransitionDialogType = ScreenTransitionUI.LevelTransitionDialogType.LevelStart;
+            screen.LevelIndexBeingLoaded = target;
+        }
+
+        if (SceneManager.ActiveScene.BuildIndex == Constants.IntroLevelBuildIndex)
+        {
+            GameController.HighestLevelCompleted = 1;
+            yield return new WaitForSeconds(LeaveIntroSeconds);
+        }
+
+        // Cover the old scene.
+        Guarded("setting the poem's sound state", target, () => controller?.UpdateSoundGroupAndStateIDs(true, target));
+        UIManager.DisplayUI(UIType.ScreenTransitionUI);
+        GameController.EnemiesInCurrentLevel.Clear();
+        GameController.LightSoulsInCurrentLevel.Clear();
+        GameController.ResetSFXAvailableIDs();
+
+        while (screen is not null && screen.State != UIState.Active)
+        {
+            yield return null;
+        }
+
+        // Covered: save, then read the new scene with its activation held.
+        if (screen is null || screen.TransitionDialogType == ScreenTransitionUI.LevelTransitionDialogType.None)
+        {
+            GameController.PlayingCutscene = false;
+        }
+
+        Guarded("writing the save file", target, () => GameData.Instance.SaveGame());
+        _sceneLoad = SceneManager.LoadSceneAsync(target);
+        _sceneLoad.AllowSceneActivation = false;
+        while (_sceneLoad.Progress < HeldLoadProgress)
+        {
+            yield return null;
+        }
+
+        // Still before any object of the new scene exists.
+        var type = screen?.TransitionDialogType ?? ScreenTransitionUI.LevelTransitionDialogType.None;
+        if (target == Constants.IntroLevelBuildIndex || target == Constants.OutroLevelBuildIndex || target == Constants.LevelSelectBuildIndex)
+        {
+            UIManager.HideUI(UIType.GameplayUI);
+        }
+        else
+        {
+            if (type == ScreenTransitionUI.LevelTransitionDialogType.None)
+            {
+                DisplayHud();
+            }
+
+            if (target != FirstLevelBuildIndex)
+            {
+                Guarded("removing the pooled intro-mirror effects", target, RemovePooledIntroMirrorEffects);
+            }
+        }
+
+        ShowHudPauseButton(target != Constants.IntroLevelBuildIndex);
+        Guarded("setting the level's sound state", target, () => controller?.UpdateSoundGroupAndStateIDs(false, target));
+        Guarded("dropping the items that do not persist", target, () => InventoryData.Instance.ResetNonUniqueInventory());
+        if (CheckpointLevelIndex() == target)
+        {
+            GameController.MapdataLoading = true;
+        }
+
+        _sceneLoad.AllowSceneActivation = true;
+        yield return new WaitForSeconds(AfterActivationSeconds);
+        while (!_sceneLoad.IsDone)
+        {
+            yield return null;
+        }
+
+        // The new scene's objects exist.
+        HideCollectedUniqueItems();
+        PauseAllEnemies();
+        if (target >= GameUtilities.SERIAL_START_BUILD_INDEX())
+        {
+            AllowCheckpointSaving();
+            GameController.MapdataLoading = true;
+            if (CheckpointLevelIndex() == target && RestoreCheckpoint())
+            {
+                RaiseWorldGeometryChanged();
+            }
+
+            MarkConsumedTutorials();
+        }
+
+        Guarded("the level-loaded event", target, GameController.ReactivateEnemiesWithinRange);
+        if (screen is not null)
+        {
+            if (!ScreenTransitionUI.IsLevelEndType(type))
+            {
+                screen.DisplayPoemAdvanceIcon();
+            }
+
+            screen.StartRoutine(screen.FadeOutBackgroundPanel());
+        }
+        else
+        {
+            GameController.MapdataLoading = false;
+        }
+
+        while (screen is not null && screen.State == UIState.Active && screen.PoemStatus)
+        {
+            yield return null;
+        }
+
+        // Dismissed, or no poem: uncover the new scene.
+        if (controller is not null && EngineObject.Exists(controller))
+        {
+            StartRoutine(controller.StartLevelMusic());
+        }
+
+        GameController.LoadingLevel = false;
+        UIManager.HideUI(UIType.ScreenTransitionUI);
+    }
+
+    // A failing step of another part of the game must not leave the player behind the transition screen with the
+    // loading flags on: it is logged and the load goes on.
+    private static void Guarded(string step, int target, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, $"LevelLoadingManager: {step} failed while loading build index {target}; the load goes on");
+        }
+    }
+
+    private sealed class ClassState
+    {
+        public LevelLoadingManager? Instance;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Orvane.Engine;
+
+namespace Orvane.Game.Tests.Characters;
+
+/// <summary>A keyboard and a mouse whose state the test sets before each frame; the mouse's left button is the touch.</summary>
+internal sealed class HeroInput : IInputSource
+{
+    public HashSet<KeyCode> Held { get; } = new();
+
+    public Vector2 MousePosition { get; set; }
+
+    public bool MouseHeld { get; set; }
+
+    public Vector2 ScrollDelta => Vector2.Zero;
+
+    public bool GamepadConnected => false;
+
+    public Vector2 GamepadLeftStick => Vector2.Zero;
+
+    public Vector2 GamepadRightStick => Vector2.Zero;
+
+    public float GamepadLeftTrigger => 0f;
+
+    public float GamepadRightTrigger => 0f;
+
+    public void Poll()
+    {
+    }
+
+    public bool IsKeyDown(KeyCode key) => Held.Contains(key);
+
+    public bool IsMouseButtonDown(int button) => button == 0 && MouseHeld;
+
+    public bool IsGamepadButtonDown(GamepadButton button) => false;
+}

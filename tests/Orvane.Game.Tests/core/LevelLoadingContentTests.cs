@@ -1,0 +1,101 @@
+using Orvane.Engine;
+using Orvane.Engine.UI;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Data;
+using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
+using Orvane.Game.Tests.Fakes;
+using Xunit;
+
+namespace Orvane.Game.Tests.Core;
+
+/// <summary>The shipped scenes and screens, as the game starts them: loads between them run end to end.</summary>
+public sealed class LevelLoadingContentTests
+{
+    [Fact]
+    public void From_the_intro_into_a_wing_level_and_on_to_the_hall_the_loads_run_end_to_end()
+    {
+        using var game = new ShippedGame();
+        var loader = LevelLoadingManager.Instance;
+        var screen = ScreenTransitionUI.Instance!;
+        Assert.Equal("Main_Menu", SceneManager.ActiveScene.Name);
+        double openedAt = double.NaN;
+        screen.OnUIStateChanged += state =>
+        {
+            if (state == UIState.Opening && double.IsNaN(openedAt))
+            {
+                openedAt = game.Host.TimeState.Time;
+            }
+        };
+
+        double requested = game.Host.TimeState.Time;
+        loader.LoadLevel(4);
+        game.FinishLoad(loader, screen);
+
+        Assert.Equal("Wing_1_Level_3", SceneManager.ActiveScene.Name);
+        Assert.Contains(SceneObject.FindObjectsOfType<TextLabel>(), label => label.Text == "Wing 1 - Level 3");
+        Assert.True(openedAt - requested >= 2.0, "leaving the intro holds the screen back for two seconds");
+        Assert.True(GameController.HighestLevelCompleted >= 1);
+        Assert.Equal(LevelTransitionData.getData(4)!.LevelStartPoem.ToUpperInvariant(), screen.PoemText!.Value);
+        Assert.True(File.Exists(GameData.FileSavepath));
+
+        // Back to the hall from a menu: no poem, so the screen lifts as soon as the new scene is ready.
+        loader.LoadLevel(9);
+        game.FinishLoad(loader, screen);
+
+        Assert.Equal("Level_Select", SceneManager.ActiveScene.Name);
+        Assert.Same(loader, LevelLoadingManager.Instance);
+        Assert.Single(SceneObject.FindObjectsOfType<LevelLoadingManager>());
+        Assert.False(GameController.LoadingLevel);
+        Assert.False(GameController.MapdataLoading);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+        Assert.Contains(game.Sound.PostedNames, name => name == nameof(SoundIds.LevelZero.LevelIDs.MMUS_LVL0_HUB));
+        Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
+    }
+
+    /// <summary>A run of the shipped build list from scene 0, with the UI animators, a scripted keyboard and recording services.</summary>
+    private sealed class ShippedGame : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-loads-" + Guid.NewGuid().ToString("N"));
+        private readonly ScriptedKeys _keys = new();
+
+        public ShippedGame()
+        {
+            Directory.CreateDirectory(_folder);
+            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
+            Host = new HeadlessHost(
+                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
+                frameSeconds: 1.0 / 32.0);
+            Host.AddSystem(new InputSystem(_keys));
+            Host.AddSystem(new UIAnimatorSystem());
+            GamePlatform.SoundEngine = Sound;
+            GamePlatform.Analytics = new RecordingAnalyticsService();
+            Host.Start(0);
+            Host.RunFrames(1);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public RecordingSoundEngine Sound { get; } = new();
+
+        /// <summary>Runs the load to its end, dismissing its poem with Escape once the advance icon shows.</summary>
+        public void FinishLoad(LevelLoadingManager loader, ScreenTransitionUI screen)
+        {
+            Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the load to wait for its poem to be dismissed");
+            if (loader.IsLoading)
+            {
+                _keys.Held.Add(KeyCode.Escape);
+                Host.RunFrames(1);
+                _keys.Held.Remove(KeyCode.Escape);
+            }
+
+            Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Text;
+using Orvane.Engine;
+using Orvane.Engine.UI;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Data;
+using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
+using Orvane.Game.Tests.Core;
+using Orvane.Game.Tests.Fakes;
+
+namespace Orvane.Game.Tests.Presentation.Hud;
+
+/// <summary>
+/// A headless run of the game's eleven (empty) scenes with the game controller, an interface root holding the
+/// shipped HUD and confirmation dialog, the pointer, keyboard and gamepad under the test's hand, the UI's event and
+/// animation systems, and a browser that only records what it was asked to open. The HUD is open when it returns.
+/// </summary>
+internal sealed class HudHost : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public HudHost(
+        int scene = 2,
+        JoystickType joystick = JoystickType.Static,
+        int screenWidth = 1280,
+        int screenHeight = 720,
+        float dpi = 96f,
+        string? dataFolder = null,
+        string? storeAddress = null,
+        Func<UIElement[]>? extraScreens = null)
+    {
+        _ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "orvane-hud-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        var library = ContentLibrary.Load(CoreTestHost.BuiltTables, new[] { typeof(ContentLibrary).Assembly, typeof(UIManager).Assembly });
+        Host = new HeadlessHost(new EngineHostOptions
+        {
+            BuildList = ControllerHost.BuildNames.Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
+            PersistentDataPath = DataFolder,
+            StreamingAssetsPath = CoreTestHost.BuiltTables,
+            UrlOpener = Opened.Add,
+        });
+        try
+        {
+            Build(library, scene, joystick, screenWidth, screenHeight, dpi, storeAddress, extraScreens);
+        }
+        catch
+        {
+            // A half-built run left standing would refuse every later test's host on this thread.
+            Dispose();
+            throw;
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public ScriptedDevices Devices { get; } = new();
+
+    public RecordingSoundEngine Sound { get; } = new();
+
+    public RecordingAnalyticsService Analytics { get; } = new();
+
+    public List<Uri> Opened { get; } = new();
+
+    public GameplayUI Hud => (GameplayUI)UIManager.GetUIElement(UIType.GameplayUI)!;
+
+    public static DialogConfirmationUI Dialog => DialogConfirmationUI.Instance!;
+
+    public RectTransform Frame => Hud.JoystickFrame!;
+
+    public RectTransform PauseButton => Named("PauseButton").GetComponent<RectTransform>()!;
+
+    public static InteractionMode Mode => GameController.CurrentInteractionMode;
+
+    /// <summary>A point of <paramref name="rect"/> on the screen: (0, 0) its bottom-left corner, (1, 1) its top-right.</summary>
+    public static Vector2 ScreenPoint(RectTransform rect, float x, float y)
+    {
+        var local = rect.Rect;
+        return UILayout.Compute(rect.Transform).LocalToScreen(local.Position + (local.Size * new Vector2(x, y)));
+    }
+
+    public SceneObject Named(string path) => Hud.Transform.Find(path)?.SceneObject ?? throw new ArgumentException($"The HUD has no '{path}'.", nameof(path));
+
+    public void Press(Vector2 at)
+    {
+        Devices.MousePosition = at;
+        Devices.MouseHeld = true;
+        Host.RunFrames(1);
+    }
+
+    public void MoveTo(Vector2 at)
+    {
+        Devices.MousePosition = at;
+        Host.RunFrames(1);
+    }
+
+    public void Release()
+    {
+        Devices.MouseHeld = false;
+        Host.RunFrames(1);
+    }
+
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
+
+    /// <summary>Clicks the pause button and waits for the shelf's slide to end.</summary>
+    public void PressPause()
+    {
+        Click(ScreenPoint(PauseButton, 0.5f, 0.5f));
+        Host.RunUntil(() => !Hud.PauseMenuAnimating, 60, "the shelf's slide");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_ownsFolder && Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+    }
+
+    private void Build(ContentLibrary library, int scene, JoystickType joystick, int screenWidth, int screenHeight, float dpi, string? storeAddress, Func<UIElement[]>? extraScreens)
+    {
+        Host.AddSystem(new InputSystem(Devices));
+        Host.AddSystem(new EventSystem());
+        Host.AddSystem(new UIAnimatorSystem());
+        Host.Application.ScreenWidth = screenWidth;
+        Host.Application.ScreenHeight = screenHeight;
+        GamePlatform.SoundEngine = Sound;
+        GamePlatform.Analytics = Analytics;
+        GamePlatform.ScreenDpi = dpi;
+        Host.Start(scene);
+        new SceneObject("GameController").AddComponent<GameController>();
+        if (storeAddress is not null)
+        {
+            Constants.load(new TableReader(ConstantsWithStoreAddress(storeAddress), "Constants.bin"));
+        }
+
+        GameData.JoystickTypeInUse = joystick;
+        using (Host.Lifecycle.Suspend())
+        {
+            var root = new SceneObject("UIManager");
+            root.AddComponent<Canvas>();
+            var manager = root.AddComponent<UIManager>();
+            manager.MenuReferences.Add(library.GetTemplate("GameplayUI").GetComponent<GameplayUI>());
+            manager.MenuReferences.Add(library.GetTemplate("ConfirmationDialog").GetComponent<DialogConfirmationUI>());
+            manager.MenuReferences.AddRange(extraScreens?.Invoke() ?? []);
+        }
+
+        Host.RunFrames(1);
+        if (scene == Constants.IntroLevelBuildIndex || scene == Constants.OutroLevelBuildIndex)
+        {
+            UIManager.DisplayUI(UIType.GameplayUI);
+        }
+
+        Host.RunUntil(() => Hud.State == UIState.Active, 60, "the HUD's opening");
+    }
+
+    // The built constants file with another store address: sixty bytes of numbers, then thirteen texts of which the
+    // store page is the twelfth, then the rest.
+    private static byte[] ConstantsWithStoreAddress(string address)
+    {
+        byte[] built = File.ReadAllBytes(Path.Combine(CoreTestHost.BuiltTables, "Constants.bin"));
+        var bytes = new List<byte>(built.AsSpan(0, 60).ToArray());
+        int at = 60;
+        for (int text = 0; text < 13; text++)
+        {
+            int length = BitConverter.ToInt16(built, at);
+            if (text == 11)
+            {
+                byte[] encoded = Encoding.UTF8.GetBytes(address);
+                bytes.AddRange(BitConverter.GetBytes((short)encoded.Length));
+                bytes.AddRange(encoded);
+            }
+            else
+            {
+                bytes.AddRange(built.AsSpan(at, 2 + length).ToArray());
+            }
+
+            at += 2 + length;
+        }
+
+        bytes.AddRange(built.AsSpan(at).ToArray());
+        return bytes.ToArray();
+    }
+}
