@@ -1,6 +1,6 @@
-using System.Reflection;
 using Orvane.Engine;
 using Orvane.Engine.Desktop;
+using Orvane.Game.Core;
 
 namespace Orvane;
 
@@ -30,8 +30,7 @@ internal static class Program
         IList<SceneBuildEntry> buildList;
         try
         {
-            var gameAssembly = Assembly.Load(new AssemblyName("Orvane.Game"));
-            buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, gameAssembly]).BuildList;
+            buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList;
         }
         catch (ContentException e)
         {
@@ -79,7 +78,14 @@ internal static class Program
             ConsoleLogLevel = LogLevel.Warning,
             UrlOpener = UrlOpener.Open,
         };
-        var run = new DesktopRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-        return new DesktopHost(engineOptions, run).Run(options.Scene, Console.Error);
+        // A level is played as the game reaches it: scene 0 creates the game's persistent objects (state, screens,
+        // input), then the level loader brings the chosen scene in behind its transition screen.
+        var run = new DesktopRunOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Started = options.Scene == 0 ? null : _ => LevelLoadingManager.Instance.LoadLevel(options.Scene),
+        };
+        return new DesktopHost(engineOptions, run).Run(0, Console.Error);
     }
 }

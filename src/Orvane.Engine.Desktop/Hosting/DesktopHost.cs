@@ -100,6 +100,8 @@ public sealed class DesktopHost
             return ExitFailure;
         }
 
+        _run.Started?.Invoke(engine);
+
         bool screenshotFailed = false;
         bool focused = true;
         int appliedFrameRate = int.MinValue;
