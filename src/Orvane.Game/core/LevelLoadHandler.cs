@@ -16,14 +16,10 @@ public sealed class LevelLoadHandler : Behaviour
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var created = new SceneObject(nameof(LevelLoadHandler)).AddComponent<LevelLoadHandler>();
-            state.Instance ??= created;
-            return state.Instance;
+            var instance = state.Instance;
+            var found = OwnNamedInstance.Get(ref instance);
+            state.Instance = instance;
+            return found;
         }
     }
 

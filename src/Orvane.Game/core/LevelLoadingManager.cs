@@ -39,16 +39,10 @@ public sealed class LevelLoadingManager : Behaviour
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var created = new SceneObject(nameof(LevelLoadingManager)).AddComponent<LevelLoadingManager>();
-
-            // A manager made while a scene is being built wakes only once the scene is done; it serves at once.
-            state.Instance ??= created;
-            return state.Instance;
+            var instance = state.Instance;
+            var found = OwnNamedInstance.Get(ref instance);
+            state.Instance = instance;
+            return found;
         }
     }
 

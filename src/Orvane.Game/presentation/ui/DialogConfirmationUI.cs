@@ -69,32 +69,10 @@ public sealed class DialogConfirmationUI : UIElement
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var screen = UIManager.GetUIElement(UIType.DialogConfirmationUI);
-            if (screen is null)
-            {
-                return null;
-            }
-
-            if (screen is not DialogConfirmationUI dialog)
-            {
-                Log.Error($"DialogConfirmationUI: the screen registered as the confirmation dialog is a {screen.GetType().Name}.");
-                return null;
-            }
-
-            if (!dialog.SceneObject.ActiveSelf)
-            {
-                dialog.SceneObject.SetActive(true);
-                dialog.SceneObject.SetActive(false);
-            }
-
-            // A dialog whose object could not wake (its parent is off) still serves its caller.
-            state.Instance ??= dialog;
-            return dialog;
+            var instance = state.Instance;
+            var found = UIManager.RegisteredInstance(UIType.DialogConfirmationUI, ref instance, "the confirmation dialog");
+            state.Instance = instance;
+            return found;
         }
     }
 

@@ -36,31 +36,10 @@ public sealed class DialogUI : UIElement
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var screen = UIManager.GetUIElement(UIType.DialogUI);
-            if (screen is null)
-            {
-                return null;
-            }
-
-            if (screen is not DialogUI box)
-            {
-                Log.Error($"DialogUI: the screen registered as the narration box is a {screen.GetType().Name}.");
-                return null;
-            }
-
-            if (!box.SceneObject.ActiveSelf)
-            {
-                box.SceneObject.SetActive(true);
-                box.SceneObject.SetActive(false);
-            }
-
-            state.Instance ??= box;
-            return box;
+            var instance = state.Instance;
+            var found = UIManager.RegisteredInstance(UIType.DialogUI, ref instance, "the narration box");
+            state.Instance = instance;
+            return found;
         }
     }
 

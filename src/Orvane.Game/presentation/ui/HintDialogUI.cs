@@ -49,31 +49,10 @@ public sealed class HintDialogUI : UIElement
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var screen = UIManager.GetUIElement(UIType.HintDialog);
-            if (screen is null)
-            {
-                return null;
-            }
-
-            if (screen is not HintDialogUI dialog)
-            {
-                Log.Error($"HintDialogUI: the screen registered as the hint dialog is a {screen.GetType().Name}.");
-                return null;
-            }
-
-            if (!dialog.SceneObject.ActiveSelf)
-            {
-                dialog.SceneObject.SetActive(true);
-                dialog.SceneObject.SetActive(false);
-            }
-
-            state.Instance ??= dialog;
-            return dialog;
+            var instance = state.Instance;
+            var found = UIManager.RegisteredInstance(UIType.HintDialog, ref instance, "the hint dialog");
+            state.Instance = instance;
+            return found;
         }
     }
 

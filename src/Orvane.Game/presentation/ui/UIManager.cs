@@ -119,6 +119,42 @@ public sealed class UIManager : Behaviour
     public static bool IgnoreWorldInputBasedOnMenu() =>
         StateOf(UIType.PauseMenu) == UIState.Active || StateOf(UIType.SettingsMenu) == UIState.Active;
 
+    /// <summary>
+    /// The screen of type <typeparamref name="T"/> registered under <paramref name="uiType"/>, for the screens that are
+    /// reached through a class-level instance. Until its object has been active once, the screen is woken for a moment
+    /// so that it registers itself. Null (with the error logged) when no such screen is registered.
+    /// </summary>
+    internal static T? RegisteredInstance<T>(UIType uiType, ref T? cached, string role)
+        where T : UIElement
+    {
+        if (EngineObject.Exists(cached))
+        {
+            return cached;
+        }
+
+        var screen = GetUIElement(uiType);
+        if (screen is null)
+        {
+            return null;
+        }
+
+        if (screen is not T typed)
+        {
+            Log.Error($"{typeof(T).Name}: the screen registered as {role} is a {screen.GetType().Name}.");
+            return null;
+        }
+
+        if (!typed.SceneObject.ActiveSelf)
+        {
+            typed.SceneObject.SetActive(true);
+            typed.SceneObject.SetActive(false);
+        }
+
+        // A screen whose object could not wake (its parent is off) still serves its caller.
+        cached ??= typed;
+        return typed;
+    }
+
     /// <summary>The screen registered under <paramref name="uiType"/>, without complaint when there is none.</summary>
     internal static bool TryGetUIElement(UIType uiType, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out UIElement? screen)
     {
