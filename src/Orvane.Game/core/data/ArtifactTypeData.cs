@@ -1,8 +1,15 @@
 namespace Orvane.Game.Core.Data;
 
 /// <summary>The kinds of inventory item and whether each survives a level change.</summary>
-public static class ArtifactTypeData
+public sealed class ArtifactTypeData : DataTable<ArtifactTypeData, ArtifactTypeData.Data>, IDataTableLayout<ArtifactTypeData.Data>
 {
+    private ArtifactTypeData()
+    {
+    }
+
+    /// <inheritdoc />
+    public static string TableName => nameof(ArtifactTypeData);
+
     /// <summary>Inventory kinds: door cubes, keys, then the seventy light souls (LS_ slot _L wing level).</summary>
     public enum ArtifactType
     {
@@ -92,40 +99,11 @@ public static class ArtifactTypeData
         public bool PersistsInInventory { get; init; }
 
         /// <summary>Position of this very row in the table, or -1.</summary>
-        public int getIndex() => Store.IndexOf(this);
+        public int getIndex() => IndexOf(this);
     }
 
-    private static readonly DataTableStore<Data> Store = new(nameof(ArtifactTypeData), localized: false, ReadRow);
-
-    /// <summary>Row count as read from the file.</summary>
-    public static short dataCount => Store.Count;
-
-    /// <summary>The rows in file order; null before the first load and after <see cref="unload"/>.</summary>
-    public static Data[]? data => Store.Rows;
-
-    /// <summary>Reads the named file; a missing or damaged file is logged and leaves the rows as they were.</summary>
-    public static void _load(string filename) => Store.LoadFile(filename);
-
-    /// <summary>Reads the row count and the rows; throws <see cref="TableReadException"/> on a short file, keeping the old rows.</summary>
-    public static void load(TableReader reader) => Store.Read(reader);
-
-    /// <summary>Reads "ArtifactTypeData.bin".</summary>
-    public static void load() => Store.LoadDefault();
-
-    /// <summary>Reads the file again.</summary>
-    public static void reload() => Store.Reload();
-
-    public static void unload() => Store.Unload();
-
-    /// <summary>The row at <paramref name="index"/>, or null outside the table; the id byte plays no part.</summary>
-    public static Data? getData(int index) => Store.Get(index);
-
-    public static int getDataCount() => Store.Count;
-
-    /// <summary>Removes the row at <paramref name="index"/>; the rows after it move down by one.</summary>
-    public static void deleteData(int index) => Store.Delete(index);
-
-    private static Data ReadRow(TableReader reader) => new()
+    /// <inheritdoc />
+    public static Data ReadRow(TableReader reader) => new()
     {
         ArtifactType = (ArtifactType)reader.ReadByte(),
         PersistsInInventory = reader.ReadByte() != 0,
