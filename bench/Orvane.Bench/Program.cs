@@ -33,10 +33,16 @@ internal static class Program
             return 0;
         }
 
+        if (args is ["hero"])
+        {
+            HeroFrameBench.Run(Console.Out);
+            return 0;
+        }
+
         int frames = DefaultFrames;
         if (args.Length > 1 || (args.Length == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)))
         {
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Orvane.Bench -- [frames | physics | navigation]   (frames: a positive whole number, default 3000; physics: the query and contact benchmark; navigation: grid build, paths and walking agents)");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Orvane.Bench -- [frames | physics | navigation | hero]   (frames: a positive whole number, default 3000; physics: the query and contact benchmark; navigation: grid build, paths and walking agents; hero: a frame with the hero, 20 animated units and 300 colliders)");
             return 2;
         }
 
