@@ -42,6 +42,54 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public void Every_animator_and_screen_in_the_templates_and_scenes_names_only_what_exists()
+    {
+        var library = LoadLibrary();
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root });
+        var problems = new List<string>();
+
+        void Check(string where, IEnumerable<SceneObject> roots)
+        {
+            foreach (var root in roots)
+            {
+                foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
+                {
+                    foreach (string fault in animator.Controller?.Validate() ?? [])
+                    {
+                        problems.Add($"{where}: {animator.SceneObject.Name}: {fault}");
+                    }
+
+                    foreach (string method in animator.MissingEventReceivers())
+                    {
+                        problems.Add($"{where}: {animator.SceneObject.Name}: no receiver for animation event '{method}'");
+                    }
+                }
+
+                var uiProblems = new List<string>();
+                foreach (var check in root.GetComponentsInChildren<Orvane.Engine.UI.IUIContentCheck>(includeInactive: true))
+                {
+                    check.CheckContent(uiProblems);
+                }
+
+                problems.AddRange(uiProblems.Select(p => $"{where}: {p}"));
+            }
+        }
+
+        foreach (string name in library.TemplateNames)
+        {
+            Check($"template {name}", [library.GetTemplate(name)]);
+        }
+
+        for (int i = 0; i < library.BuildList.Count; i++)
+        {
+            var scene = host.Scenes.LoadNow(i);
+            Check($"scene {scene.Name}", scene.GetRootObjects());
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Fact]
     public void Every_scene_of_the_build_list_loads_and_runs_frames_without_an_error()
     {
         var library = LoadLibrary();
