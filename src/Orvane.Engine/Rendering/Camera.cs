@@ -97,29 +97,14 @@ public sealed class Camera : Behaviour
         // A degenerate lens (zero field of view, crossed clip planes) would give NaNs downstream; keep it drawable.
         float near = Orthographic ? NearClipPlane : Math.Max(NearClipPlane, 1e-4f);
         float far = Math.Max(FarClipPlane, near + 1e-3f);
-        float depthScale = 1f / (far - near);
-        var p = default(Matrix4x4);
-        if (Orthographic)
+        if (!Orthographic)
         {
-            float halfHeight = Math.Max(Math.Abs(OrthographicSize), 1e-4f);
-            p.M11 = 1f / (halfHeight * aspect);
-            p.M22 = 1f / halfHeight;
-            p.M33 = 2f * depthScale;
-            p.M43 = -(far + near) * depthScale;
-            p.M44 = 1f;
-        }
-        else
-        {
-            float fov = Math.Clamp(FieldOfView, 1e-3f, 179.9f) * (MathF.PI / 180f);
-            float focal = 1f / MathF.Tan(fov / 2f);
-            p.M11 = focal / aspect;
-            p.M22 = focal;
-            p.M33 = (far + near) * depthScale;
-            p.M34 = 1f;
-            p.M43 = -2f * far * near * depthScale;
+            return ProjectionMatrices.Perspective(FieldOfView, aspect, near, far);
         }
 
-        return p;
+        float halfHeight = Math.Max(Math.Abs(OrthographicSize), 1e-4f);
+        float halfWidth = halfHeight * aspect;
+        return ProjectionMatrices.Orthographic(-halfWidth, halfWidth, -halfHeight, halfHeight, near, far);
     }
 
     /// <summary>

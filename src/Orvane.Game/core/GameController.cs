@@ -53,6 +53,15 @@ public sealed partial class GameController : Behaviour
     /// <summary>The controller, or null before it is created (screens that post sounds on it then stay silent).</summary>
     internal static GameController? Existing => EngineObject.Exists(S.Value.Instance) ? S.Value.Instance : null;
 
+    /// <summary>Posts an interface sound on the controller's object; screens shown before (or without) a controller stay silent.</summary>
+    internal static void PostOnController(string eventName)
+    {
+        if (Existing is { } controller)
+        {
+            PostEvent(eventName, controller.SceneObject, false);
+        }
+    }
+
     /// <summary>
     /// Who receives input. Reads <see cref="InteractionMode.DisableMode"/> while a cutscene plays or a level loads,
     /// whatever is stored.

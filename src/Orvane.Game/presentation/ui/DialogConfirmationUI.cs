@@ -123,7 +123,7 @@ public sealed class DialogConfirmationUI : UIElement
 
         RunCallbacks(OnConfirmButtonPressed, static c => c());
         UIManager.HideUI(GetUIType());
-        PostOnController(nameof(SoundIds.UIEvents.UI_CONFIRM_YES));
+        GameController.PostOnController(nameof(SoundIds.UIEvents.UI_CONFIRM_YES));
     }
 
     /// <summary>The cancel button's action (also the back input): gives the HUD back, runs the cancel callbacks, closes. Only while Active.</summary>
@@ -134,7 +134,7 @@ public sealed class DialogConfirmationUI : UIElement
             return;
         }
 
-        PostOnController(nameof(SoundIds.UIEvents.UI_CONFIRM_NO));
+        GameController.PostOnController(nameof(SoundIds.UIEvents.UI_CONFIRM_NO));
         if (UIManager.TryGetUIElement(UIType.GameplayUI, out var hud) && hud.State == UIState.Disabled)
         {
             hud.State = UIState.Active;
@@ -299,14 +299,6 @@ public sealed class DialogConfirmationUI : UIElement
 
     private static GameplayUI? ExpandedShelf() =>
         UIManager.TryGetUIElement(UIType.GameplayUI, out var screen) && screen is GameplayUI { PauseMenuExpanded: true } hud ? hud : null;
-
-    private static void PostOnController(string eventName)
-    {
-        if (GameController.Existing is { } controller)
-        {
-            GameController.PostEvent(eventName, controller.SceneObject, false);
-        }
-    }
 
     private void Prepare(string? text, DialogData.Data? row, ConfirmButtonPressedDelegate? confirmCallback, CancelButtonPressedDelegate? cancelCallback)
     {

@@ -87,7 +87,7 @@ public sealed class DialogUI : UIElement
     public override IEnumerator UIOpening()
     {
         // Texts are laid out when drawn, so the new line is in place before the first faded frame shows it.
-        PostOnController(nameof(SoundIds.IntroLevel.LevelIDs.SCRIPT_TUT_TEXT_APPEAR));
+        GameController.PostOnController(nameof(SoundIds.IntroLevel.LevelIDs.SCRIPT_TUT_TEXT_APPEAR));
         float elapsed = 0f;
         while (elapsed < _timeToFadeInDialog)
         {
@@ -103,7 +103,7 @@ public sealed class DialogUI : UIElement
     /// <inheritdoc />
     public override IEnumerator UIClosing()
     {
-        PostOnController(nameof(SoundIds.IntroLevel.LevelIDs.SCRIPT_TUT_TEXT_FADE));
+        GameController.PostOnController(nameof(SoundIds.IntroLevel.LevelIDs.SCRIPT_TUT_TEXT_FADE));
         float remaining = _timeToFadeOutDialog;
         while (remaining >= 0f)
         {
@@ -140,14 +140,6 @@ public sealed class DialogUI : UIElement
         if (ReferenceEquals(state.Instance, this))
         {
             state.Instance = null;
-        }
-    }
-
-    private static void PostOnController(string eventName)
-    {
-        if (GameController.Existing is { } controller)
-        {
-            GameController.PostEvent(eventName, controller.SceneObject, false);
         }
     }
 

@@ -105,7 +105,7 @@ public sealed partial class GameplayUI
             return;
         }
 
-        PlayButtonSFX(nameof(SoundIds.UIEvents.UI_MENU_LEVELSELECT));
+        GameController.PostOnController(nameof(SoundIds.UIEvents.UI_MENU_LEVELSELECT));
         MarkPressed(_levelExitButton);
         HideEverythingButHud();
         if (DialogConfirmationUI.Instance is { } dialog)
@@ -169,14 +169,6 @@ public sealed partial class GameplayUI
     /// <summary>Opens <paramref name="address"/> in the browser only when it is an http or https address; tells whether it did.</summary>
     internal static bool OpenStoreAddress(string? address) => Application.OpenUrl(address);
 
-    private static void PlayButtonSFX(string eventName)
-    {
-        if (GameController.Existing is { } controller)
-        {
-            GameController.PostEvent(eventName, controller.SceneObject, false);
-        }
-    }
-
     // Every visible screen but the HUD; with the HUD hidden the flipped-in bit names no visible screen and is passed over.
     private static void HideEverythingButHud()
     {
@@ -225,7 +217,7 @@ public sealed partial class GameplayUI
             UIManager.HideUI(UIType.DialogUI);
         }
 
-        PlayButtonSFX(nameof(SoundIds.GlobalEvents.UI_PAUSE));
+        GameController.PostOnController(nameof(SoundIds.GlobalEvents.UI_PAUSE));
         GameController.SetUpTrackState(Constants.VyrStatePauseScreen);
         Time.TimeScale = Constants.PauseGameTimeScale;
         GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
@@ -249,7 +241,7 @@ public sealed partial class GameplayUI
 
     private void Resume()
     {
-        PlayButtonSFX(nameof(SoundIds.GlobalEvents.UI_UNPAUSE));
+        GameController.PostOnController(nameof(SoundIds.GlobalEvents.UI_UNPAUSE));
         ShelfStateOut = false;
         Time.TimeScale = Constants.UnPauseGameTimeScale;
         GameController.CurrentInteractionMode = InteractionMode.PlayerControlMode;
@@ -286,7 +278,7 @@ public sealed partial class GameplayUI
             return;
         }
 
-        PlayButtonSFX(nameof(SoundIds.UIEvents.UI_MENU_SELECT));
+        GameController.PostOnController(nameof(SoundIds.UIEvents.UI_MENU_SELECT));
         MarkPressed(button);
         HideEverythingButHud();
         UIManager.DisplayUI(target);

@@ -151,7 +151,7 @@ public sealed class HintDialogUI : UIElement
     {
         bool animated = Animate(OpenTrigger);
         GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
-        PostOnController(nameof(SoundIds.ObjectEvents.SFX_HINT_OPEN));
+        GameController.PostOnController(nameof(SoundIds.ObjectEvents.SFX_HINT_OPEN));
         if (!animated)
         {
             State = UIState.Active;
@@ -165,7 +165,7 @@ public sealed class HintDialogUI : UIElement
     public override IEnumerator UIClosing()
     {
         bool animated = Animate(CloseTrigger);
-        PostOnController(nameof(SoundIds.ObjectEvents.SFX_HINT_CLOSE));
+        GameController.PostOnController(nameof(SoundIds.ObjectEvents.SFX_HINT_CLOSE));
         if (!animated)
         {
             OnClosingAnimationCompleted();
@@ -207,14 +207,6 @@ public sealed class HintDialogUI : UIElement
         if (ReferenceEquals(state.Instance, this))
         {
             state.Instance = null;
-        }
-    }
-
-    private static void PostOnController(string eventName)
-    {
-        if (GameController.Existing is { } controller)
-        {
-            GameController.PostEvent(eventName, controller.SceneObject, false);
         }
     }
 

@@ -268,7 +268,7 @@ public sealed class ScreenTransitionUI : UIElement
             return;
         }
 
-        PostOnController(nameof(SoundIds.ObjectEvents.SFX_POEM_CLOSE));
+        GameController.PostOnController(nameof(SoundIds.ObjectEvents.SFX_POEM_CLOSE));
         StopRoutine(FadeInTouchIconRoutine);
 
         var hidden = (_advanceImage?.Color ?? Color.White) with { A = 0f };
@@ -544,14 +544,6 @@ public sealed class ScreenTransitionUI : UIElement
         }
     }
 
-    private static void PostOnController(string eventName)
-    {
-        if (GameController.Existing is { } controller)
-        {
-            GameController.PostEvent(eventName, controller.SceneObject, false);
-        }
-    }
-
     private static bool HeroIsDead() => GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero) && hero.PlayerDead;
 
     private static void OpenLightSoulSummary()
@@ -634,7 +626,7 @@ public sealed class ScreenTransitionUI : UIElement
             return;
         }
 
-        PostOnController(IsLevelEnd ? EndPoemMusic[level] : StartPoemMusic[level]);
+        GameController.PostOnController(IsLevelEnd ? EndPoemMusic[level] : StartPoemMusic[level]);
     }
 
     private void SetUpObeliskIcons()
@@ -687,7 +679,7 @@ public sealed class ScreenTransitionUI : UIElement
             if (index >= 0 && index < _obeliskIcons.Count)
             {
                 _obeliskIcons[index].FillAnimator?.SetTrigger(FillFadeInTrigger);
-                PostOnController(nameof(SoundIds.ObjectEvents.UI_POEM_TRIANGLEFILL));
+                GameController.PostOnController(nameof(SoundIds.ObjectEvents.UI_POEM_TRIANGLEFILL));
             }
             else
             {
