@@ -1,6 +1,6 @@
 using Orvane.Engine.UI;
 
-namespace Orvane.Engine.Tests.UIText;
+namespace Orvane.Engine.Tests.UI;
 
 public sealed class UIFontCharactersTests
 {

@@ -9,7 +9,7 @@ using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
 
-namespace Orvane.Game.Tests.Presentation.Hud;
+namespace Orvane.Game.Tests.Presentation.UI;
 
 /// <summary>
 /// A headless run of the game's eleven (empty) scenes with the game controller, an interface root holding the

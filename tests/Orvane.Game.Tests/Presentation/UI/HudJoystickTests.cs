@@ -5,7 +5,7 @@ using Orvane.Game.Core;
 using Orvane.Game.Presentation.UI;
 using Xunit;
 
-namespace Orvane.Game.Tests.Presentation.Hud;
+namespace Orvane.Game.Tests.Presentation.UI;
 
 public sealed class HudJoystickTests
 {

@@ -2,10 +2,9 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Presentation.UI;
 using Xunit;
 
-namespace Orvane.Game.Tests.Presentation.Hud;
+namespace Orvane.Game.Tests.Presentation.UI;
 
 public sealed class HudPauseTests
 {

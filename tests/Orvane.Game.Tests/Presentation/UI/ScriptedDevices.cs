@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 
-namespace Orvane.Game.Tests.Presentation.Hud;
+namespace Orvane.Game.Tests.Presentation.UI;
 
 /// <summary>A mouse, a keyboard and a gamepad whose state the test sets before each frame.</summary>
 internal sealed class ScriptedDevices : IInputSource
