@@ -14,43 +14,25 @@ namespace Orvane.Game.Presentation.UI;
 /// the world learns from <see cref="OnTransitionFullyVisible"/> and <see cref="OnTransitionNoLongerVisible"/> when
 /// it is covered and when it shows again. Fades run on game time.
 /// </summary>
-public sealed class ScreenTransitionUI : UIElement
+public sealed partial class ScreenTransitionUI : UIElement
 {
     /// <summary>Name under which the advance icon's fade routine is started and stopped.</summary>
     public const string FadeInTouchIconRoutine = nameof(FadeInTouchIcon);
 
-    private const string FillInstantTrigger = "Instant";
-    private const string FillInstantOffTrigger = "InstantOff";
-    private const string FillFadeInTrigger = "FadeIn";
     private const float PreShownHoldSeconds = 0.2f;
     private const float WhitePanelHoldSeconds = 4f;
 
+    // The level-end sequence: icons shown, the finished icon fills, the poem fades in, the advance icon follows.
+    // The ending's white panel plays it slower.
+    private const float LevelEndFadeSlowdownOnWhite = 2f;
+    private const float IconsShownHoldSeconds = 1f;
+    private const float IconsShownHoldSecondsOnWhite = 2f;
+    private const float IconFilledHoldSeconds = 2f;
+    private const float IconFilledHoldSecondsOnWhite = 3f;
+    private const float PoemShownHoldSeconds = 1f;
+    private const float PoemShownHoldSecondsOnWhite = 3f;
+
     private static readonly HostLocal<ClassState> S = new(static () => new ClassState());
-
-    // The poem music of the level before a build index, by level number (build index - 1); only levels 0 to 7 have one.
-    private static readonly string[] StartPoemMusic =
-    [
-        nameof(SoundIds.LevelZero.LevelIDs.MUS_POEM_LVL0),
-        nameof(SoundIds.LevelOne.LevelIDs.MUS_POEM_LVL1),
-        nameof(SoundIds.LevelTwo.LevelIDs.MUS_POEM_LVL2),
-        nameof(SoundIds.LevelThree.LevelIDs.MUS_POEM_LVL3),
-        nameof(SoundIds.LevelFour.LevelIDs.MUS_POEM_LVL4),
-        nameof(SoundIds.LevelFive.LevelIDs.MUS_POEM_LVL5),
-        nameof(SoundIds.LevelSix.LevelIDs.MUS_POEM_LVL6),
-        nameof(SoundIds.LevelSeven.LevelIDs.MUS_POEM_LVL7),
-    ];
-
-    private static readonly string[] EndPoemMusic =
-    [
-        nameof(SoundIds.LevelZero.LevelIDs.MUS_POEM_LVL0_OUT),
-        nameof(SoundIds.LevelOne.LevelIDs.MUS_POEM_LVL1_OUT),
-        nameof(SoundIds.LevelTwo.LevelIDs.MUS_POEM_LVL2_OUT),
-        nameof(SoundIds.LevelThree.LevelIDs.MUS_POEM_LVL3_OUT),
-        nameof(SoundIds.LevelFour.LevelIDs.MUS_POEM_LVL4_OUT),
-        nameof(SoundIds.LevelFive.LevelIDs.MUS_POEM_LVL5_OUT),
-        nameof(SoundIds.LevelSix.LevelIDs.MUS_POEM_LVL6_OUT),
-        nameof(SoundIds.LevelSeven.LevelIDs.MUS_POEM_LVL7_OUT),
-    ];
 
     /// <summary>The base fade time of the panel, the poem and the icons.</summary>
     public float loadingScreenTransitionTimeSeconds = 0.5f;
@@ -156,32 +138,10 @@ public sealed class ScreenTransitionUI : UIElement
         get
         {
             var state = S.Value;
-            if (EngineObject.Exists(state.Instance))
-            {
-                return state.Instance;
-            }
-
-            var screen = UIManager.GetUIElement(UIType.ScreenTransitionUI);
-            if (screen is null)
-            {
-                return null;
-            }
-
-            if (screen is not ScreenTransitionUI transition)
-            {
-                Log.Error($"ScreenTransitionUI: the screen registered as the transition screen is a {screen.GetType().Name}.");
-                return null;
-            }
-
-            if (!transition.SceneObject.ActiveSelf)
-            {
-                transition.SceneObject.SetActive(true);
-                transition.SceneObject.SetActive(false);
-            }
-
-            // A screen whose object could not wake (its parent is off) still serves its caller.
-            state.Instance ??= transition;
-            return transition;
+            var instance = state.Instance;
+            var found = UIManager.RegisteredInstance(UIType.ScreenTransitionUI, ref instance, "the transition screen");
+            state.Instance = instance;
+            return found;
         }
     }
 
@@ -417,15 +377,15 @@ public sealed class ScreenTransitionUI : UIElement
             else
             {
                 bool white = UseWhiteBackground;
-                float slow = white ? 2f : 1f;
+                float slow = white ? LevelEndFadeSlowdownOnWhite : 1f;
                 SetUpObeliskIcons();
                 yield return Fade(FadeSeconds * slow, p => SetObeliskGroupAlpha(p));
-                yield return new WaitForSeconds(white ? 2f : 1f);
+                yield return new WaitForSeconds(white ? IconsShownHoldSecondsOnWhite : IconsShownHoldSeconds);
                 FillFinishedLevelIcon();
-                yield return new WaitForSeconds(white ? 3f : 2f);
+                yield return new WaitForSeconds(white ? IconFilledHoldSecondsOnWhite : IconFilledHoldSeconds);
                 yield return Fade(FadeSeconds * slow, p => SetColour(_loadingScreenText, Blend(Color.Clear, textColour, p)));
                 SetColour(_loadingScreenText, textColour);
-                yield return new WaitForSeconds(white ? 3f : 1f);
+                yield return new WaitForSeconds(white ? PoemShownHoldSecondsOnWhite : PoemShownHoldSeconds);
                 DisplayPoemAdvanceIcon();
             }
         }
@@ -584,14 +544,6 @@ public sealed class ScreenTransitionUI : UIElement
         }
     }
 
-    private void SetObeliskGroupAlpha(float alpha)
-    {
-        if (_obeliskIconCavanasGroup is not null)
-        {
-            _obeliskIconCavanasGroup.Alpha = alpha;
-        }
-    }
-
     private string PoemFor(LevelTransitionDialogType type)
     {
         int row = type == LevelTransitionDialogType.LevelStart ? LevelIndexBeingLoaded : SceneManager.ActiveScene.BuildIndex;
@@ -610,93 +562,6 @@ public sealed class ScreenTransitionUI : UIElement
             LevelTransitionDialogType.LevelEndSecondAlternative => data.LevelEndPoemSecondAlternate,
             _ => string.Empty,
         };
-    }
-
-    private void PostPoemMusic()
-    {
-        if (DisableLevelLoadPoemMusic)
-        {
-            DisableLevelLoadPoemMusic = false;
-            return;
-        }
-
-        int level = LevelIndexBeingLoaded - 1;
-        if (level < 0 || level >= StartPoemMusic.Length)
-        {
-            return;
-        }
-
-        GameController.PostOnController(IsLevelEnd ? EndPoemMusic[level] : StartPoemMusic[level]);
-    }
-
-    private void SetUpObeliskIcons()
-    {
-        bool white = UseWhiteBackground;
-        int highest = GameController.HighestLevelCompleted;
-        int filling = FillingIconIndex();
-        int firstWingLevel = GameUtilities.SERIAL_START_BUILD_INDEX();
-        for (int i = 0; i < _obeliskIcons.Count; i++)
-        {
-            var icon = _obeliskIcons[i];
-            if (icon.Image is not null)
-            {
-                if (i < _obeliskIcons.Count - 1)
-                {
-                    icon.Image.Enabled = !white;
-                }
-
-                icon.Image.Sprite = white ? _invertedObeliskIcon : _normalObeliskIcon;
-            }
-
-            if (icon.Fill is not null)
-            {
-                icon.Fill.Sprite = white ? _invertedLoadingLevelFillIcon : _normalLoadingLevelFillIcon;
-            }
-
-            if (icon.FillAnimator is not null)
-            {
-                // Icon i stands for build index i + 2. Every finished level shows full, but the one finished just now
-                // starts empty so that it can fill up in front of the player.
-                bool full = i + firstWingLevel <= highest && i != filling;
-                icon.FillAnimator.ResetToDefault();
-                icon.FillAnimator.SetTrigger(full ? FillInstantTrigger : FillInstantOffTrigger);
-            }
-        }
-    }
-
-    // The icon of the level finished just now, or -1 after a replay of an earlier level (nothing fills then).
-    private int FillingIconIndex()
-    {
-        int last = GameController.LastLevelPlayed;
-        return last == GameController.HighestLevelCompleted ? last - GameUtilities.SERIAL_START_BUILD_INDEX() : -1;
-    }
-
-    private void FillFinishedLevelIcon()
-    {
-        if (GameController.LastLevelPlayed == GameController.HighestLevelCompleted)
-        {
-            int index = FillingIconIndex();
-            if (index >= 0 && index < _obeliskIcons.Count)
-            {
-                _obeliskIcons[index].FillAnimator?.SetTrigger(FillFadeInTrigger);
-                GameController.PostOnController(nameof(SoundIds.ObjectEvents.UI_POEM_TRIANGLEFILL));
-            }
-            else
-            {
-                Log.Warning($"ScreenTransitionUI: level {GameController.LastLevelPlayed} has no obelisk icon (the row has {_obeliskIcons.Count}); none is filled.");
-            }
-        }
-
-        if (UseWhiteBackground)
-        {
-            for (int i = 0; i < _obeliskIcons.Count - 1; i++)
-            {
-                if (_obeliskIcons[i].Image is { } image)
-                {
-                    image.Enabled = true;
-                }
-            }
-        }
     }
 
     private IEnumerator FadeInTouchIcon()
@@ -734,9 +599,6 @@ public sealed class ScreenTransitionUI : UIElement
 
         image.Color = image.Color with { A = 1f };
     }
-
-    /// <summary>One icon of the obelisk row: its image, and the fill drawn over it with the animator that shows it.</summary>
-    internal readonly record struct ObeliskIcon(Image? Image, Image? Fill, UIAnimator? FillAnimator);
 
     private sealed class ClassState
     {
