@@ -232,9 +232,15 @@ public sealed class LevelLoadingManager : Behaviour
         GameController.LightSoulsInCurrentLevel.Clear();
         GameController.ResetSFXAvailableIDs();
 
-        while (screen is not null && screen.State != UIState.Active)
+        while (screen is not null && StillComingToCover(screen))
         {
             yield return null;
+        }
+
+        if (screen is not null && screen.State != UIState.Active)
+        {
+            // Hidden before it covered (a respawn or the ending can hide it): waiting for it would wait for ever.
+            Log.Warning($"LevelLoadingManager: the transition screen was hidden before it covered the load of build index {target} (it is {screen.State}); the load goes on uncovered.");
         }
 
         // Covered: save, then read the new scene with its activation held.
@@ -329,6 +335,12 @@ public sealed class LevelLoadingManager : Behaviour
         GameController.LoadingLevel = false;
         UIManager.HideUI(UIType.ScreenTransitionUI);
     }
+
+    // Opening, or closing with a display request waiting to open it again. A screen hidden while it opens stops
+    // its opening and never becomes Active.
+    private static bool StillComingToCover(ScreenTransitionUI screen) =>
+        EngineObject.Exists(screen)
+        && (screen.State == UIState.Opening || (screen.State == UIState.Closing && screen.ReOpenAfterClosingComplete));
 
     // A failing step of another part of the game must not leave the player behind the transition screen with the
     // loading flags on: it is logged and the load goes on.

@@ -10,6 +10,7 @@ namespace Orvane.Game.Tests.Core;
 public sealed class LevelLoadingTests
 {
     private const int Hall = 9;
+    private const int FirstScene = 0;
 
     [Fact]
     public void A_load_from_the_hall_into_a_wing_level_covers_saves_loads_and_uncovers_in_order()
@@ -171,6 +172,50 @@ public sealed class LevelLoadingTests
         {
             Assert.Contains(run.Errors, e => e.Contains(error, StringComparison.Ordinal));
         }
+    }
+
+    [Theory]
+    [InlineData(UIState.Inactive)]
+    [InlineData(UIState.Opening)]
+    [InlineData(UIState.Active)]
+    [InlineData(UIState.Closing)]
+    public void A_transition_screen_hidden_during_a_load_never_hangs_it(UIState hiddenAt)
+    {
+        // From scene 0 the screen stays Inactive for the first seconds of the load, before it is asked to open.
+        using var run = new TransitionHost(FirstScene);
+        var loader = LevelLoadingManager.Instance;
+
+        loader.LoadLevel(4);
+        run.RunFor(0.5);
+        if (hiddenAt != UIState.Inactive)
+        {
+            run.RunUntil(() => run.Screen.State == hiddenAt || run.Screen.TouchArea!.ActiveSelf, 20, $"the screen to be {hiddenAt}");
+            if (hiddenAt == UIState.Closing)
+            {
+                run.TapKey(KeyCode.Escape);
+                run.RunUntil(() => run.Screen.State == UIState.Closing, 5, "the screen to close");
+            }
+        }
+
+        Assert.Equal(hiddenAt, run.Screen.State);
+        UIManager.HideUI(UIType.ScreenTransitionUI);
+        run.RunUntil(() => !loader.IsLoading || run.Screen.TouchArea!.ActiveSelf, 20, "the load to end or show its poem");
+        if (loader.IsLoading)
+        {
+            run.TapKey(KeyCode.Escape);
+        }
+
+        run.RunUntil(() => !loader.IsLoading && run.Screen.State == UIState.Inactive, 10, "the load to end");
+        Assert.False(GameController.LoadingLevel);
+        Assert.Equal(4, SceneManager.ActiveScene.BuildIndex);
+        Assert.False(run.Screen.PoemStatus);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+
+        // The next load covers and uncovers as usual.
+        loader.LoadLevel(Hall);
+        FinishLoad(run, loader);
+        Assert.Equal(Hall, SceneManager.ActiveScene.BuildIndex);
+        Assert.False(GameController.LoadingLevel);
     }
 
     [Fact]

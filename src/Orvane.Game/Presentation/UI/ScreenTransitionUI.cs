@@ -442,6 +442,9 @@ public sealed partial class ScreenTransitionUI : UIElement
         State = UIState.Inactive;
         GameController.CurrentInteractionMode = InteractionMode.PlayerControlMode;
         TransitionDialogType = LevelTransitionDialogType.None;
+
+        // A poem hidden before it was dismissed must not hold up whoever waits on the next opening.
+        PoemStatus = false;
         S.Value.OnTransitionNoLongerVisible?.Invoke();
         SetColour(_panel, _transitionScreenColour);
         UseWhiteBackground = false;
