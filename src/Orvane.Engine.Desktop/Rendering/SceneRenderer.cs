@@ -68,7 +68,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         _shader.SetFrame(camera.Transform.Position, AmbientColor, sun, _pointLights);
-        foreach (var renderer in MeshRenderer.AllEnabled)
+        foreach (var renderer in MeshRenderer.AllEnabled.ToList())
         {
             _shader.SetMaterial(renderer.Material);
             Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));

@@ -18,6 +18,8 @@ public sealed class ContentLibrary
     private const string BuildFile = "build.json";
     private const string TemplateFolder = "templates";
     private const string TemplateSuffix = ".template.json";
+    private const string MaterialFolder = "materials";
+    private const string MaterialSuffix = ".material.json";
 
     private static readonly HostLocal<LibraryOfHost> CurrentSlot = new(static () => new LibraryOfHost());
 
@@ -203,6 +205,48 @@ public sealed class ContentLibrary
         finally
         {
             cache.Loading.Remove(name);
+        }
+    }
+
+    /// <summary>
+    /// The shared material <paramref name="name"/> (content/materials/Name.material.json) for the current host, read
+    /// on first use. A missing or malformed file is logged once, naming the file and <paramref name="user"/>, and the
+    /// user gets a default material instead, so one bad file never stops a scene from loading.
+    /// </summary>
+    internal Material SharedMaterial(string name, string user)
+    {
+        var cache = ForHost();
+        if (!cache.Materials.TryGetValue(name, out var material))
+        {
+            material = ReadMaterial(name, user);
+            cache.Materials[name] = material;
+        }
+
+        return material ?? new Material { Name = name };
+    }
+
+    private Material? ReadMaterial(string name, string user)
+    {
+        string relative = MaterialFolder + "/" + name + MaterialSuffix;
+        try
+        {
+            if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || !File.Exists(ContentFile.Resolve(_root, relative, user, string.Empty)))
+            {
+                Log.Error($"{user} names the material '{name}', but there is no file {ContentFile.Display(relative)}; it draws with the default material.");
+                return null;
+            }
+
+            var file = ContentFile.Read(_root, relative);
+            var builder = new ObjectBuilder(this, EngineHost.RequireCurrent(), file, template: true);
+            var material = new Material { Name = name };
+            builder.Values.ReadFields(file.Root, material, string.Empty);
+            material.IsShared = true;
+            return material;
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{user} names the material '{name}', whose file is broken: {e.Message}; it draws with the default material.");
+            return null;
         }
     }
 

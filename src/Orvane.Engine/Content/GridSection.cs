@@ -110,9 +110,12 @@ internal static class GridSection
         box.Transform.LocalScale = scale;
         var renderer = box.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Cube;
+        renderer.Static = true;
 
-        // A bare colour is the usual sketch ("#5b6270"); a full material object may set emission as well.
-        bool colourOnly = material is JsonArray || (material is JsonValue v && v.GetValueKind() == JsonValueKind.String);
+        // A bare colour is the usual sketch ("#5b6270"); a shared material's name or a full material object may set
+        // texture and emission as well.
+        bool colourOnly = material is JsonArray
+            || (material is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().StartsWith('#'));
         builder.Defer(() =>
         {
             if (colourOnly)

@@ -8,6 +8,9 @@ internal sealed class HostContent
     /// <summary>Templates whose file is being built; the value is the root once it exists.</summary>
     public Dictionary<string, SceneObject?> Loading { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Shared materials by name, read from content/materials on first use (null: the file failed).</summary>
+    public Dictionary<string, Material?> Materials { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Whether the build list's layer names are in the host's layer table.</summary>
     public bool LayersDefined { get; set; }
 }

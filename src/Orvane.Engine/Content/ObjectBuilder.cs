@@ -32,6 +32,8 @@ internal sealed class ObjectBuilder
 
     public ContentFile File { get; }
 
+    public ContentLibrary Library => _library;
+
     public ValueReader Values { get; }
 
     /// <summary>Scene objects made at the root of the scene, so a failed load can take them away again.</summary>

@@ -87,6 +87,17 @@ internal sealed class ValueReader
             return ReadReference(node, type, location);
         }
 
+        if (type == typeof(Material) && node is JsonValue materialName && materialName.GetValueKind() == JsonValueKind.String)
+        {
+            // A name is the shared material of that name; an object is this field's own material.
+            return _builder.Library.SharedMaterial(materialName.GetValue<string>(), $"{File.DisplayName} at {location}");
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            return ReadDictionary(node, type, current, location);
+        }
+
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -133,6 +144,20 @@ internal sealed class ValueReader
         // A struct arrives boxed, so its fields are set on the box that is handed back.
         ReadFields(node, target, location);
         return target;
+    }
+
+    // Entries are added to the dictionary already there, so its comparer and the entries a file leaves out stay.
+    private object ReadDictionary(JsonNode node, Type type, object? current, string location)
+    {
+        var entries = File.RequireObject(node, location);
+        var element = type.GetGenericArguments()[1];
+        var dictionary = (IDictionary)(current ?? Activator.CreateInstance(type)!);
+        foreach (var (key, value) in entries)
+        {
+            dictionary[key] = Read(value, element, null, ContentFile.Key(location, key));
+        }
+
+        return dictionary;
     }
 
     private object CreateData(Type type, string location)

@@ -59,6 +59,9 @@ internal static class DesignerFields
                 return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
             case string:
                 return value;
+            case Material material:
+                // A material named in content stays shared by every clone; an inline one is each clone's own.
+                return material.IsShared ? material : new Material(material);
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);

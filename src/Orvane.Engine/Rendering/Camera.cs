@@ -59,6 +59,13 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The camera whose view is being drawn (set while its objects hear their about-to-draw call), else null.</summary>
+    public static Camera? Current
+    {
+        get => RenderRegistry.Current.CurrentCamera;
+        internal set => RenderRegistry.Current.CurrentCamera = value;
+    }
+
     /// <summary>A projection that replaces the lens (field of view, size, clip planes); null uses the lens.</summary>
     public Matrix4x4? ProjectionMatrix { get; set; }
 

@@ -13,9 +13,11 @@ internal sealed class RenderRegistry
 
     public List<Camera> Cameras { get; } = new();
 
-    public List<MeshRenderer> MeshRenderers { get; } = new();
+    public List<Renderer> Renderers { get; } = new();
 
     public List<Light> Lights { get; } = new();
 
     public List<TextLabel> TextLabels { get; } = new();
+
+    public Camera? CurrentCamera { get; set; }
 }

@@ -9,8 +9,8 @@ namespace Orvane.Game.Presentation.UI;
 /// once or in a loop. A single play can hide the renderer and tell listeners when it has ended.
 /// </summary>
 /// <remarks>
-/// The sheet transform is kept here (<see cref="TextureScale"/>, <see cref="TextureOffset"/>) for the renderer's
-/// main texture; the frame order starts on the sheet's second row, as the sheets were drawn.
+/// The sheet transform (<see cref="TextureScale"/>, <see cref="TextureOffset"/>) is written to the renderer's main
+/// texture; the frame order starts on the sheet's second row, as the sheets were drawn.
 /// </remarks>
 public sealed class AnimatedUIOnGeo : Behaviour
 {
@@ -94,7 +94,7 @@ public sealed class AnimatedUIOnGeo : Behaviour
         if (newInstance)
         {
             // Materials are plain data: replacing the old copy is all that destroying it takes.
-            _materialInstance = new Material { Color = newMaterial.Color, Emission = newMaterial.Emission };
+            _materialInstance = new Material(newMaterial);
             _hasMaterialInstance = true;
             if (_rendererRef is not null)
             {
@@ -108,6 +108,7 @@ public sealed class AnimatedUIOnGeo : Behaviour
 
         CalcTextureSize();
         TextureScale = _textureSize;
+        _rendererRef?.Material.SetTextureScale(Material.MainTextureProperty, TextureScale);
     }
 
     /// <summary>Adds a listener for the end of a single play; only on an object whose events are enabled.</summary>
@@ -201,6 +202,7 @@ public sealed class AnimatedUIOnGeo : Behaviour
 
         y += (((1f / _rows) - _textureSize.Y) * 0.5f) + _offset.Y;
         TextureOffset = new Vector2(x, y);
+        _rendererRef?.Material.SetTextureOffset(Material.MainTextureProperty, TextureOffset);
     }
 
 #pragma warning disable IDE1006 // The routine keeps the name the scenes' animation notes use.
