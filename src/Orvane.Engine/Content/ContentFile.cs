@@ -18,6 +18,9 @@ internal sealed class ContentFile
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         AllowDuplicateProperties = false,
+
+        // Deep enough for objects nested to the content limit; the object builder names that limit in its own error.
+        MaxDepth = (4 * ContentLimits.MaxNestingDepth) + 32,
     };
 
     private ContentFile(string displayName, JsonObject root)

@@ -135,6 +135,7 @@ public sealed class ContentLibrary
                 }
 
                 builder.Finish();
+                StableIds.Resolve(file, builder.CreatedRoots);
                 built = true;
             }
             finally
@@ -249,6 +250,8 @@ public sealed class ContentLibrary
             return null;
         }
     }
+
+    internal bool HasTag(string tag) => _tags.Contains(tag);
 
     internal string CheckTag(string tag, ContentFile file, string location) =>
         tag == SceneObject.Untagged || _tags.Contains(tag)

@@ -19,6 +19,7 @@ internal sealed class ObjectBuilder
     private readonly bool _template;
     private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
     private readonly List<Action> _pending = new();
+    private int _objectCount;
 
     /// <summary>Creates a builder for <paramref name="file"/>; <paramref name="template"/> builds template objects that never run.</summary>
     public ObjectBuilder(ContentLibrary library, EngineHost host, ContentFile file, bool template)
@@ -44,6 +45,11 @@ internal sealed class ObjectBuilder
     {
         var entry = File.RequireObject(node, location);
         File.CheckKeys(entry, location, ObjectKeys);
+        if (DepthUnder(parent) >= ContentLimits.MaxNestingDepth)
+        {
+            throw File.Error(location, $"objects nest at most {ContentLimits.MaxNestingDepth} deep in one file");
+        }
+
         string? name = File.OptionalString(entry, location, "name");
         SceneObject made;
         if (File.OptionalString(entry, location, "template") is { } templateName)
@@ -56,7 +62,7 @@ internal sealed class ObjectBuilder
         }
         else
         {
-            made = CreateObject(name ?? "SceneObject", parent);
+            made = CreateObject(name ?? "SceneObject", parent, location);
         }
 
         Fill(made, entry, location);
@@ -151,8 +157,9 @@ internal sealed class ObjectBuilder
 
     public void Defer(Action action) => _pending.Add(action);
 
-    public SceneObject CreateObject(string name, Transform? parent)
+    public SceneObject CreateObject(string name, Transform? parent, string location)
     {
+        CountObjects(1, location);
         var made = new SceneObject(name, _host, _template);
         if (parent is not null)
         {
@@ -174,6 +181,7 @@ internal sealed class ObjectBuilder
             throw File.Error(location, "a template's root cannot itself be a template instance; make the instance a child");
         }
 
+        CountObjects(ObjectsIn(root.Transform), location);
         var clone = _host.Lifecycle.Instantiate(root, parent, null, null);
         clone.Name = root.Name;
         if (parent is null)
@@ -182,6 +190,47 @@ internal sealed class ObjectBuilder
         }
 
         return clone;
+    }
+
+    /// <summary>Fails when <paramref name="count"/> more objects would take the file past its limit, before any is made.</summary>
+    public void CheckRoomFor(int count, string location)
+    {
+        if (_objectCount + (long)count > ContentLimits.MaxObjectsPerFile)
+        {
+            throw File.Error(location, $"a file makes at most {ContentLimits.MaxObjectsPerFile} objects, counting grid tiles and the objects of template instances");
+        }
+    }
+
+    /// <summary>Counts objects made for this file; past the limit the file fails here, before it can grow further.</summary>
+    private void CountObjects(int count, string location)
+    {
+        _objectCount += count;
+        if (_objectCount > ContentLimits.MaxObjectsPerFile)
+        {
+            throw File.Error(location, $"a file makes at most {ContentLimits.MaxObjectsPerFile} objects, counting grid tiles and the objects of template instances");
+        }
+    }
+
+    private static int ObjectsIn(Transform transform)
+    {
+        int count = 1;
+        foreach (var child in transform.Children)
+        {
+            count += ObjectsIn(child);
+        }
+
+        return count;
+    }
+
+    private static int DepthUnder(Transform? parent)
+    {
+        int depth = 0;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
     }
 
     /// <summary>Resolves "id", "id/child/child" or either with ":Component" to an object or component of this file.</summary>

@@ -82,6 +82,11 @@ internal sealed class ValueReader
             return ReadEnum(node, type, location);
         }
 
+        if (type == typeof(LayerMask) && ReadLayerMask(node, location) is { } mask)
+        {
+            return mask;
+        }
+
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
             return ReadReference(node, type, location);
@@ -169,6 +174,50 @@ internal sealed class ValueReader
         }
 
         return Activator.CreateInstance(type, nonPublic: true)!;
+    }
+
+    /// <summary>
+    /// A mask written by layer names: "Floor", ["Floor", "InteractiveFloor"], or {"allExcept": [...]} for every layer but
+    /// those; null for the bit form {"Value": bits}, which the data reader takes. An unknown name is an error, never a
+    /// silently missing layer.
+    /// </summary>
+    private LayerMask? ReadLayerMask(JsonNode node, string location)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            return new LayerMask(1 << ContentLibrary.ResolveLayer(node, File, location));
+        }
+
+        if (node is JsonArray names)
+        {
+            return new LayerMask(MaskOf(names, location));
+        }
+
+        if (node is JsonObject o && o.ContainsKey("allExcept"))
+        {
+            File.CheckKeys(o, location, "allExcept");
+            string at = ContentFile.Key(location, "allExcept");
+            return new LayerMask(~MaskOf(File.RequireArray(o["allExcept"], at), at));
+        }
+
+        return null;
+    }
+
+    private int MaskOf(JsonArray names, string location)
+    {
+        int mask = 0;
+        for (int i = 0; i < names.Count; i++)
+        {
+            string at = ContentFile.Index(location, i);
+            if (names[i] is not JsonValue n || n.GetValueKind() != JsonValueKind.String)
+            {
+                throw File.Error(at, "expected a layer name");
+            }
+
+            mask |= 1 << ContentLibrary.ResolveLayer(names[i], File, at);
+        }
+
+        return mask;
     }
 
     private object ReadEnum(JsonNode node, Type type, string location)

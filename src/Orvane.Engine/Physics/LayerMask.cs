@@ -2,7 +2,8 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// A set of physics layers as 32 bits (bit n is layer n). It converts to and from <see cref="int"/>, so a mask can be
-/// handed to any query. Content sets it as <c>{"Value": bits}</c>.
+/// handed to any query. Content writes it by layer names: <c>"Floor"</c>, <c>["Floor", "InteractiveFloor"]</c> or
+/// <c>{"allExcept": ["LightBeam", "Player"]}</c> (every layer but those), or as bits, <c>{"Value": bits}</c>.
 /// </summary>
 [Serializable]
 public struct LayerMask : IEquatable<LayerMask>

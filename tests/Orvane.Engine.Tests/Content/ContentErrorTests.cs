@@ -13,6 +13,12 @@ public sealed class ContentErrorTests
         ] }
         """;
 
+    private static string WithIdCarrier(string fields) => $$"""{ "objects": [ { "name": "A", "components": [ { "type": "IdCarrier", "fields": { {{fields}} } } ] } ] }""";
+
+    /// <summary>Objects each the only child of the one before, <paramref name="depth"/> deep.</summary>
+    private static string Nested(int depth) =>
+        "{ \"objects\": [ " + string.Concat(Enumerable.Repeat("{ \"children\": [ ", depth - 1)) + "{}" + string.Concat(Enumerable.Repeat(" ] }", depth - 1)) + " ] }";
+
     public static TheoryData<string, string, string> BadScenes => new()
     {
         { "unknown component type", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "objects[0].components[0].type: unknown component type 'Nope'" },
@@ -49,6 +55,18 @@ public sealed class ContentErrorTests
         { "transform set as a component", """{ "objects": [ { "components": [ { "type": "Transform" } ] } ] }""", "objects[0].components[0].type: every object has its Transform already" },
         { "character missing from the legend", """{ "objects": [ { "grid": { "legend": { "#": { "wall": "#808080" } }, "rows": [ "###", "#%#" ] } } ] }""", "objects[0].grid.rows[1]: column 1: '%' is not in the legend" },
         { "bad tile material", """{ "objects": [ { "grid": { "legend": { "#": { "wall": { "Colour": "#808080" } } }, "rows": [ "#" ] } } ] }""", "objects[0].grid.legend['#'].wall.Colour: Material has no designer field 'Colour'" },
+        { "placement without a cell", """{ "objects": [ { "grid": { "legend": {}, "rows": [], "place": [ { "template": "Lamp" } ] } } ] }""", "objects[0].grid.place[0].cell: is missing" },
+        { "placement at half a cell", """{ "objects": [ { "grid": { "legend": {}, "rows": [], "place": [ { "template": "Lamp", "cell": [1.5, 0] } ] } } ] }""", "objects[0].grid.place[0].cell: expected a cell [column, row]" },
+        { "reference to a placed id that is not there", """{ "objects": [ { "grid": { "legend": {}, "rows": [], "place": [ { "template": "Lamp", "cell": [0, 0], "id": "door", "overrides": { "Probe": { "Target": "lock" } } } ] } } ] }""", "objects[0].grid.place[0].overrides.Probe.Target: no object with the id 'lock' in this file" },
+        { "placed id used twice", """{ "objects": [ { "id": "door" }, { "grid": { "legend": {}, "rows": [], "place": [ { "template": "Lamp", "cell": [0, 0], "id": "door" } ] } } ] }""", "objects[1].grid.place[0].id: the id 'door' is used twice" },
+        { "turned tile without a template", """{ "objects": [ { "grid": { "legend": { ".": { "floor": "#202020", "rotation": 90 } }, "rows": [ "." ] } } ] }""", "objects[0].grid.legend['.'].rotation: only a tile with a \"template\" is turned" },
+        { "unknown layer in a mask", WithIdCarrier("\"Mask\": [\"Floor\", \"Lava\"]"), "objects[0].components[0].fields.Mask[1]: unknown layer 'Lava'" },
+        { "auto ids that collide", """{ "objects": [ { "name": "Twin", "components": [ { "type": "IdCarrier", "fields": { "Id": "auto" } } ] }, { "name": "Twin", "components": [ { "type": "IdCarrier", "fields": { "Id": "auto" } } ] } ] }""", "the objects 'Twin:IdCarrier' and 'Twin:IdCarrier' would get the same \"auto\" id" },
+        { "a grid too tall", "{ \"objects\": [ { \"grid\": { \"legend\": {}, \"rows\": [" + string.Join(",", Enumerable.Repeat("\"\"", 3000)) + "] } } ] }", "objects[0].grid.rows: a grid has at most 256 rows (this one has 3000)" },
+        { "a grid too wide", "{ \"objects\": [ { \"grid\": { \"legend\": { \".\": { \"floor\": \"#202020\" } }, \"rows\": [\"" + new string('.', 3000) + "\"] } } ] }", "objects[0].grid.rows[0]: a grid row has at most 256 columns (this one has 3000)" },
+        { "a grid that would make too many objects", "{ \"objects\": [ { \"grid\": { \"legend\": { \"B\": { \"floor\": \"#202020\", \"wall\": \"#808080\" } }, \"rows\": [" + string.Join(",", Enumerable.Repeat("\"" + new string('B', 250) + "\"", 250)) + "] } } ] }", $"objects[0].grid.rows: a file makes at most {ContentLimits.MaxObjectsPerFile} objects" },
+        { "too many objects", "{ \"objects\": [" + string.Join(",", Enumerable.Repeat("{}", 60)) + ", { \"grid\": { \"legend\": { \"B\": { \"floor\": \"#202020\", \"wall\": \"#808080\" } }, \"rows\": [" + string.Join(",", Enumerable.Repeat("\"" + new string('B', 200) + "\"", 250)) + "] } } ] }", $"objects[60].grid.rows: a file makes at most {ContentLimits.MaxObjectsPerFile} objects" },
+        { "objects nested too deep", Nested(ContentLimits.MaxNestingDepth + 1), "objects[0]" + string.Concat(Enumerable.Repeat(".children[0]", ContentLimits.MaxNestingDepth)) + $": objects nest at most {ContentLimits.MaxNestingDepth} deep" },
         { "no object list", """{ "things": [] }""", "things: unknown key 'things'" },
         { "malformed JSON", """{ "objects": [ { "name": "A" ] }""", "is not valid JSON" },
     };

@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Orvane.Engine;
+
+/// <summary>Gives the <see cref="StableIdAttribute"/> fields written as "auto" in a scene their derived ids.</summary>
+internal static class StableIds
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
+
+    /// <summary>
+    /// The id of <paramref name="objectPath"/> in scene file <paramref name="sceneFile"/> for a field of a component
+    /// type: a GUID text from a hash of the three, so it never depends on the machine, the run or the load order.
+    /// </summary>
+    public static string Derive(string sceneFile, string objectPath, string componentType)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(sceneFile + "\n" + objectPath + "\n" + componentType));
+        return new Guid(hash.AsSpan(0, 16)).ToString("D");
+    }
+
+    /// <summary>Resolves every "auto" id under <paramref name="roots"/>; a collision fails naming the file and both objects.</summary>
+    public static void Resolve(ContentFile file, IEnumerable<SceneObject> roots)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var root in roots)
+        {
+            Visit(file, root.Transform, root.Name, seen);
+        }
+    }
+
+    private static void Visit(ContentFile file, Transform transform, string path, Dictionary<string, string> seen)
+    {
+        foreach (var component in transform.SceneObject.Components)
+        {
+            foreach (var field in FieldsOf.GetOrAdd(component.GetType(), Collect))
+            {
+                if (field.GetValue(component) is not StableIdAttribute.Auto)
+                {
+                    continue;
+                }
+
+                string typeName = component.GetType().Name;
+                string id = Derive(file.DisplayName, path, typeName);
+                string owner = path + ":" + typeName;
+                if (!seen.TryAdd(id, owner))
+                {
+                    throw file.Error(string.Empty, $"the objects '{seen[id]}' and '{owner}' would get the same \"auto\" id; give one of them another name");
+                }
+
+                field.SetValue(component, id);
+            }
+        }
+
+        foreach (var child in transform.Children)
+        {
+            Visit(file, child, path + "/" + child.SceneObject.Name, seen);
+        }
+    }
+
+    private static FieldInfo[] Collect(Type type) =>
+        DesignerFields.Of(type).Where(static f => f.FieldType == typeof(string) && f.IsDefined(typeof(StableIdAttribute), inherit: true)).ToArray();
+}
