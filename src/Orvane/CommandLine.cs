@@ -14,6 +14,8 @@ internal sealed class CommandLine
                              ($XDG_DATA_HOME/orvane and $XDG_CONFIG_HOME/orvane/preferences.json,
                              or ~/.local/share/orvane and ~/.config/orvane/preferences.json)
           --scene INDEX      start at this build index instead of 0
+          --check-content    check every scene, template, animator and screen of the content, list
+                             each problem and exit (0 clean, 1 problems); opens no window
           --help             show this text
 
         Exit codes: 0 done, 1 failed, 2 bad options, 3 no display.
@@ -28,6 +30,8 @@ internal sealed class CommandLine
     public int Scene { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public bool CheckContent { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +54,18 @@ internal sealed class CommandLine
             if (name is "--help" or "-h")
             {
                 result.ShowHelp = true;
+                continue;
+            }
+
+            if (name == "--check-content")
+            {
+                if (value is not null)
+                {
+                    error = "--check-content takes no value.";
+                    return null;
+                }
+
+                result.CheckContent = true;
                 continue;
             }
 

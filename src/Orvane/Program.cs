@@ -9,6 +9,9 @@ internal static class Program
     private const int ExitUsage = 2;
     private const string AppFolder = "orvane";
 
+    /// <summary>The assemblies whose classes the content names.</summary>
+    private static readonly System.Reflection.Assembly[] GameAssemblies = [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly];
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
@@ -27,10 +30,15 @@ internal static class Program
         }
 
         string streamingAssets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        IList<SceneBuildEntry> buildList;
+        if (options.CheckContent)
+        {
+            return CheckContent(streamingAssets);
+        }
+
+        ContentLibrary library;
         try
         {
-            buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList;
+            library = ContentLibrary.Load(streamingAssets, GameAssemblies);
         }
         catch (ContentException e)
         {
@@ -38,6 +46,7 @@ internal static class Program
             return DesktopHost.ExitFailure;
         }
 
+        var buildList = library.BuildList;
         if (options.Scene < 0 || options.Scene >= buildList.Count)
         {
             Console.Error.WriteLine($"--scene {options.Scene} is not in the build list (0 to {buildList.Count - 1}).");
@@ -72,6 +81,7 @@ internal static class Program
         var engineOptions = new EngineHostOptions
         {
             BuildList = buildList,
+            Types = library.Types,
             StreamingAssetsPath = streamingAssets,
             PersistentDataPath = dataPath,
             PreferencesFilePath = preferencesPath,
@@ -87,5 +97,23 @@ internal static class Program
             Started = options.Scene == 0 ? null : _ => LevelLoadingManager.Instance.LoadLevel(options.Scene),
         };
         return new DesktopHost(engineOptions, run).Run(0, Console.Error);
+    }
+
+    private static int CheckContent(string streamingAssets)
+    {
+        var problems = ContentLint.Check(streamingAssets, GameAssemblies);
+        foreach (string problem in problems)
+        {
+            Console.Error.WriteLine(problem);
+        }
+
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine($"The content has {problems.Count} problem(s).");
+            return DesktopHost.ExitFailure;
+        }
+
+        Console.WriteLine("The content is clean.");
+        return DesktopHost.ExitSuccess;
     }
 }

@@ -85,6 +85,30 @@ public sealed class WindowTests : IDisposable
         Assert.Contains($"its first scene '{name}' did not load", result.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Checking_the_shipped_content_finds_it_clean_and_exits_0_without_a_window()
+    {
+        var result = OrvaneProcess.Run(["--check-content"], withoutDisplay: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("The content is clean.", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Checking_broken_content_lists_each_problem_and_exits_1()
+    {
+        var (_, file) = FirstScene();
+        string executable = CopyBuildWith(file, "{ \"objects\": [ { \"name\": \"x\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(executable)!, "StreamingAssets", "scenes", "Stray.scene.json"), "{ \"objects\": [] }");
+
+        var result = OrvaneProcess.Run(["--check-content"], withoutDisplay: true, executable: executable);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains($"content/{file}: objects[0].components[0].type: unknown component type 'NoSuchComponent'", result.Error, StringComparison.Ordinal);
+        Assert.Contains("content/scenes/Stray.scene.json: the scene file is not in build.json", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+    }
+
     private static (string Name, string File) FirstScene()
     {
         string buildList = Path.Combine(Path.GetDirectoryName(OrvaneProcess.ExecutablePath())!, "StreamingAssets", "build.json");
@@ -120,6 +144,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--scene -1", "--scene needs a build index")]
     [InlineData("--frames 5 --frames 6", "given twice")]
     [InlineData("--fullscreen", "Unknown option")]
+    [InlineData("--check-content=yes", "takes no value")]
     public void Bad_options_print_the_usage_and_exit_2(string args, string message)
     {
         var result = OrvaneProcess.Run(args.Split(' '), withoutDisplay: true);

@@ -5,16 +5,11 @@ using System.Reflection;
 namespace Orvane.Engine;
 
 /// <summary>
-/// Makes state behaviours from their class names: every concrete <see cref="StateMachineBehaviour"/> in the loaded
-/// assemblies, by simple name or (where two share it) by full name, with designer values parsed from text.
+/// Makes state behaviours from their class names, found in the run's <see cref="TypeIndex"/>, with designer values
+/// parsed from text.
 /// </summary>
 internal static class StateMachineBehaviourFactory
 {
-    private static readonly object Gate = new();
-    private static Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
-    private static Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
-    private static int _indexedAssemblies = -1;
-
     /// <summary>Why <paramref name="entry"/> cannot be made, or null when it can.</summary>
     public static string? Check(AnimatorBehaviourEntry entry)
     {
@@ -156,89 +151,6 @@ internal static class StateMachineBehaviourFactory
         return value is not null;
     }
 
-    private static Type? Resolve(string? name, out string? problem)
-    {
-        problem = null;
-        if (string.IsNullOrEmpty(name))
-        {
-            problem = "a state behaviour has no class name";
-            return null;
-        }
-
-        lock (Gate)
-        {
-            var found = Lookup(name);
-            if (found.Count == 0 && AppDomain.CurrentDomain.GetAssemblies().Length != _indexedAssemblies)
-            {
-                // An assembly loaded since the last look may hold it.
-                Reindex();
-                found = Lookup(name);
-            }
-
-            if (found.Count == 1)
-            {
-                return found[0];
-            }
-
-            problem = found.Count == 0
-                ? $"there is no state behaviour class '{name}'"
-                : $"state behaviour '{name}' is ambiguous ({string.Join(", ", found.Select(static t => t.FullName).Order(StringComparer.Ordinal))}); write its full name";
-            return null;
-        }
-    }
-
-    private static List<Type> Lookup(string name)
-    {
-        if (name.Contains('.', StringComparison.Ordinal) && _byFullName.TryGetValue(name, out var exact))
-        {
-            return [exact];
-        }
-
-        return _bySimpleName.TryGetValue(name, out var list) ? list : [];
-    }
-
-    private static void Reindex()
-    {
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        var bySimple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
-        {
-            if (assembly.IsDynamic)
-            {
-                continue;
-            }
-
-            IEnumerable<Type> types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.OfType<Type>();
-            }
-
-            foreach (var type in types)
-            {
-                if (type.IsAbstract || type.ContainsGenericParameters || !typeof(StateMachineBehaviour).IsAssignableFrom(type))
-                {
-                    continue;
-                }
-
-                if (!bySimple.TryGetValue(type.Name, out var list))
-                {
-                    list = new List<Type>();
-                    bySimple[type.Name] = list;
-                }
-
-                list.Add(type);
-                byFull[type.FullName ?? type.Name] = type;
-            }
-        }
-
-        _bySimpleName = bySimple;
-        _byFullName = byFull;
-        _indexedAssemblies = assemblies.Length;
-    }
+    private static Type? Resolve(string? name, out string? problem) =>
+        TypeIndex.Current.FindStateBehaviour(name ?? string.Empty, out problem);
 }

@@ -29,7 +29,7 @@ public sealed class ContentLibrary
     private readonly string[] _layers;
     private readonly HostLocal<HostContent> _hostContent = new(static () => new HostContent());
 
-    private ContentLibrary(string root, ComponentTypes types, IList<SceneBuildEntry> buildList, Dictionary<string, string> templateFiles, HashSet<string> tags, string[] layers)
+    private ContentLibrary(string root, TypeIndex types, IList<SceneBuildEntry> buildList, Dictionary<string, string> templateFiles, HashSet<string> tags, string[] layers)
     {
         _root = root;
         Types = types;
@@ -48,7 +48,8 @@ public sealed class ContentLibrary
     /// <summary>The names of every template, in ordinal order.</summary>
     public IReadOnlyList<string> TemplateNames => _templateFiles.Keys.Order(StringComparer.Ordinal).ToArray();
 
-    internal ComponentTypes Types { get; }
+    /// <summary>The classes the library's files may name; give it to <see cref="EngineHostOptions.Types"/> so the run looks names up in it.</summary>
+    public TypeIndex Types { get; }
 
     /// <summary>
     /// Reads "build.json" and the list of templates from <paramref name="streamingAssetsPath"/>. Component type names
@@ -60,7 +61,7 @@ public sealed class ContentLibrary
         ArgumentNullException.ThrowIfNull(streamingAssetsPath);
         ArgumentNullException.ThrowIfNull(componentAssemblies);
         string root = Path.GetFullPath(streamingAssetsPath);
-        var types = new ComponentTypes(componentAssemblies.Prepend(typeof(ContentLibrary).Assembly).Distinct());
+        var types = TypeIndex.Build(componentAssemblies);
         var file = ContentFile.Read(root, BuildFile);
         file.CheckKeys(file.Root, string.Empty, "scenes", "tags", "layers");
         var tags = ReadTags(file);

@@ -285,7 +285,7 @@ internal sealed class ObjectBuilder
         }
         else
         {
-            componentType = _library.Types.Resolve(componentName, File, location);
+            componentType = _library.Types.ResolveComponent(componentName, File, location);
             if (!fieldType.IsAssignableFrom(componentType))
             {
                 throw File.Error(location, $"a {componentType.Name} does not fit a field of type {fieldType.Name}");
@@ -300,7 +300,7 @@ internal sealed class ObjectBuilder
         var entry = File.RequireObject(node, location);
         File.CheckKeys(entry, location, ComponentKeys);
         string typeAt = ContentFile.Key(location, "type");
-        var type = _library.Types.Resolve(File.RequireString(entry, location, "type"), File, typeAt);
+        var type = _library.Types.ResolveComponent(File.RequireString(entry, location, "type"), File, typeAt);
         if (type == typeof(Transform))
         {
             throw File.Error(typeAt, "every object has its Transform already; set it with \"transform\"");
@@ -335,7 +335,7 @@ internal sealed class ObjectBuilder
             var target = childPath.Length == 0
                 ? instance
                 : instance.Transform.Find(childPath)?.SceneObject ?? throw File.Error(at, $"the instance '{instance.Name}' has no child '{childPath}'");
-            var type = _library.Types.Resolve(typeName, File, at);
+            var type = _library.Types.ResolveComponent(typeName, File, at);
             var component = target.GetComponent(type)
                 ?? throw File.Error(at, $"'{target.Name}' in the instance has no {type.Name} to override");
             Values.ReadFields(fields, component, at);

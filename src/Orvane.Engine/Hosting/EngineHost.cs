@@ -28,6 +28,7 @@ public class EngineHost : IDisposable
         }
 
         Options = options;
+        Types = options.Types ?? TypeIndex.OfLoadedAssemblies();
         _clock = clock;
         _lastClock = clock.Now;
         TimeState = new TimeState();
@@ -53,6 +54,9 @@ public class EngineHost : IDisposable
 
     /// <summary>What the host was started with.</summary>
     public EngineHostOptions Options { get; }
+
+    /// <summary>The classes the run's content may name.</summary>
+    public TypeIndex Types { get; }
 
     /// <summary>The run's log.</summary>
     public EngineLog Log { get; }

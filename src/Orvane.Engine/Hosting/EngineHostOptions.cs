@@ -21,6 +21,12 @@ public sealed class EngineHostOptions
     /// <summary>Log entries at or above this level also go to standard error; null keeps the log in memory only.</summary>
     public LogLevel? ConsoleLogLevel { get; init; }
 
+    /// <summary>
+    /// The classes content names (components, state behaviours, screen state behaviours), built once before the run;
+    /// null uses <see cref="TypeIndex.OfLoadedAssemblies"/>.
+    /// </summary>
+    public TypeIndex? Types { get; init; }
+
     /// <summary>Opens web addresses for <see cref="Application.OpenUrl"/>; null opens nothing.</summary>
     public Action<Uri>? UrlOpener { get; init; }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 
@@ -26,7 +25,6 @@ public sealed class UIAnimator : Behaviour, IUIContentCheck
     public bool UseUnscaledTime;
 
     private const int MaxStepsPerEvaluation = 32;
-    private static readonly ConcurrentDictionary<string, Type> BehaviourTypes = new(StringComparer.Ordinal);
 
     private readonly List<string> _triggers = new();
     private readonly HashSet<string> _reportedMethods = new(StringComparer.Ordinal);
@@ -418,9 +416,9 @@ public sealed class UIAnimator : Behaviour, IUIContentCheck
 
         foreach (var behaviour in state.Behaviours)
         {
-            if (ResolveBehaviour(behaviour) is null)
+            if (TypeIndex.Current.FindScreenBehaviour(behaviour, out string? problem) is null)
             {
-                problems.Add($"{where}: no state behaviour class named '{behaviour}'");
+                problems.Add($"{where}: {problem}");
             }
         }
 
@@ -464,38 +462,6 @@ public sealed class UIAnimator : Behaviour, IUIContentCheck
                 problems.Add($"{where}: no component on the object has the event's method '{animationEvent.Method}' {UIMethodInvoker.Describe(animationEvent.Argument)}");
             }
         }
-    }
-
-    private static Type? ResolveBehaviour(string name)
-    {
-        if (BehaviourTypes.TryGetValue(name, out var known))
-        {
-            return known;
-        }
-
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (System.Reflection.ReflectionTypeLoadException e)
-            {
-                types = e.Types.OfType<Type>().ToArray();
-            }
-
-            foreach (var type in types)
-            {
-                if ((type.Name == name || type.FullName == name) && typeof(UIStateBehaviour).IsAssignableFrom(type) && !type.IsAbstract
-                    && type.GetConstructor(Type.EmptyTypes) is not null)
-                {
-                    return BehaviourTypes.GetOrAdd(name, type);
-                }
-            }
-        }
-
-        return null;
     }
 
     private sealed class Binding
@@ -552,7 +518,7 @@ public sealed class UIAnimator : Behaviour, IUIContentCheck
             var behaviours = new List<UIStateBehaviour>();
             foreach (var name in data.Behaviours)
             {
-                if (ResolveBehaviour(name) is { } type)
+                if (TypeIndex.Current.FindScreenBehaviour(name, out _) is { } type)
                 {
                     try
                     {

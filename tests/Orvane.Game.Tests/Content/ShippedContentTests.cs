@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Save;
@@ -12,79 +10,14 @@ public sealed class ShippedContentTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    private static ContentLibrary LoadLibrary() => ContentLibrary.Load(Root, new[] { typeof(ContentLibrary).Assembly, typeof(GameController).Assembly });
+    private static ContentLibrary LoadLibrary() => ContentLibrary.Load(Root, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
 
     [Fact]
-    public void Every_scene_and_template_file_loads_with_every_type_field_reference_and_template_resolved()
+    public void The_shipped_content_passes_the_content_lint_with_the_games_classes()
     {
-        var library = LoadLibrary();
-        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root });
-
-        foreach (string name in library.TemplateNames)
-        {
-            Assert.NotNull(library.GetTemplate(name));
-        }
-
-        var sceneFiles = Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.scene.json", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
-            .ToList();
-        Assert.NotEmpty(sceneFiles);
-        foreach (string file in sceneFiles)
-        {
-            // Throws a ContentException naming the file and place of the first problem.
-            library.PopulateScene(file);
-        }
-
-        // The game reaches scenes only through the build list, so a scene file outside it could never be played.
-        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "build.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        var listed = build["scenes"]!.AsArray().Select(s => (string)s!["file"]!).ToList();
-        Assert.All(sceneFiles, f => Assert.Contains(f, listed));
-    }
-
-    [Fact]
-    public void Every_animator_and_screen_in_the_templates_and_scenes_names_only_what_exists()
-    {
-        var library = LoadLibrary();
-        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root });
-        var problems = new List<string>();
-
-        void Check(string where, IEnumerable<SceneObject> roots)
-        {
-            foreach (var root in roots)
-            {
-                foreach (var animator in root.GetComponentsInChildren<Animator>(includeInactive: true))
-                {
-                    foreach (string fault in animator.Controller?.Validate() ?? [])
-                    {
-                        problems.Add($"{where}: {animator.SceneObject.Name}: {fault}");
-                    }
-
-                    foreach (string method in animator.MissingEventReceivers())
-                    {
-                        problems.Add($"{where}: {animator.SceneObject.Name}: no receiver for animation event '{method}'");
-                    }
-                }
-
-                var uiProblems = new List<string>();
-                foreach (var check in root.GetComponentsInChildren<Orvane.Engine.UI.IUIContentCheck>(includeInactive: true))
-                {
-                    check.CheckContent(uiProblems);
-                }
-
-                problems.AddRange(uiProblems.Select(p => $"{where}: {p}"));
-            }
-        }
-
-        foreach (string name in library.TemplateNames)
-        {
-            Check($"template {name}", [library.GetTemplate(name)]);
-        }
-
-        for (int i = 0; i < library.BuildList.Count; i++)
-        {
-            var scene = host.Scenes.LoadNow(i);
-            Check($"scene {scene.Name}", scene.GetRootObjects());
-        }
+        // Every scene and template file loads with every type, field, reference and template resolved; every scene
+        // file is in the build list; every animator and screen names only what exists (see ContentLint).
+        var problems = ContentLint.Check(Root, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }

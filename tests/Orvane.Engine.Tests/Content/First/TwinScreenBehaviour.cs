@@ -1,0 +1,8 @@
+using Orvane.Engine.UI;
+
+namespace Orvane.Engine.Tests.Content.First;
+
+/// <summary>Shares its simple name with another screen state behaviour, so content must write its full name.</summary>
+public sealed class TwinScreenBehaviour : UIStateBehaviour
+{
+}

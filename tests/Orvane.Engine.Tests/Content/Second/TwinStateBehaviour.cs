@@ -1,0 +1,6 @@
+namespace Orvane.Engine.Tests.Content.Second;
+
+/// <summary>Shares its simple name with another state behaviour, so content must write its full name.</summary>
+public sealed class TwinStateBehaviour : StateMachineBehaviour
+{
+}
