@@ -4,10 +4,21 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// Physics queries and settings of the current run. Queries see every collider enabled on an active object with a
-/// size, exactly where its transform puts it now. They take a layer mask (bit n is layer n) and a trigger mode, and
-/// by default skip triggers. A ray that starts inside a collider does not report that collider; ray results come
-/// nearest first, overlaps in the order the colliders were created.
+/// size, exactly where its transform puts it now. They take a layer mask (bit n is layer n) and a trigger mode. A ray
+/// that starts inside a collider does not report that collider; ray results come nearest first, overlaps in the order
+/// the colliders were created.
 /// </summary>
+/// <remarks>
+/// <para>
+/// Trigger volumes are found only by a query that asks for them with <see cref="QueryTriggerInteraction.Collide"/>.
+/// The default mode skips them (the game leaves <see cref="QueriesHitTriggers"/> false), so rays that measure, pick
+/// or look (a beam's obstacle rays and floor probes, the hero's tap ray, an enemy's sight line, a push block's
+/// blocking rays) stop only at solid colliders, never at a beam, an object's range volume or a camera volume. A
+/// search for volumes (beams around a pushed object or a mirror, an enemy's look-ahead for beams, a block's hole
+/// check) passes <see cref="QueryTriggerInteraction.Collide"/> with the mask of the layers it looks for. Contacts
+/// (the trigger calls below) are not queries and always see triggers.
+/// </para>
+/// </remarks>
 /// <remarks>
 /// Contacts: at every physics step, after the fixed-step calls, each pair of colliders of different bodies (or of
 /// different objects, without bodies) is compared with the last step. A pair with a trigger in it reports
@@ -35,7 +46,10 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value;
     }
 
-    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false unless the game changes it.</summary>
+    /// <summary>
+    /// Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false, and the game leaves
+    /// it so: a query that looks for volumes says so itself (see the remarks on <see cref="Physics"/>).
+    /// </summary>
     public static bool QueriesHitTriggers
     {
         get => PhysicsWorld.Current.QueriesHitTriggers;
