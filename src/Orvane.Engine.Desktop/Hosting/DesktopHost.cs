@@ -90,6 +90,7 @@ public sealed class DesktopHost
         engine.AddSystem(new InputSystem(new RaylibInputSource()));
         // Screens read the pointer after input is polled, and animate after the per-frame calls.
         engine.AddSystem(new EventSystem());
+        engine.AddSystem(new ColliderPointerSystem());
         engine.AddSystem(new UIAnimatorSystem());
         using var renderer = new SceneRenderer(_options.StreamingAssetsPath, engine.Log);
         engine.AddSystem(renderer);
