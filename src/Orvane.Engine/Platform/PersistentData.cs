@@ -64,6 +64,27 @@ public static class PersistentData
     /// <exception cref="ArgumentException">The path lies outside the persistent data folder.</exception>
     public static string ReadAllText(string path) => File.ReadAllText(Resolve(path, nameof(path)), SafeFile.Utf8);
 
+    /// <summary>Reads the whole file at <paramref name="path"/> as it is stored.</summary>
+    /// <exception cref="FileNotFoundException">There is no such file; ask <see cref="Exists"/> first.</exception>
+    /// <exception cref="ArgumentException">The path lies outside the persistent data folder.</exception>
+    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(Resolve(path, nameof(path)));
+
+    /// <summary>
+    /// Keeps <paramref name="bytes"/> (a file's original content) beside <paramref name="path"/> under the first free
+    /// name of <paramref name="path"/> + <paramref name="suffix"/>, then the same followed by ".1", ".2" and so on:
+    /// a copy kept earlier is never overwritten, and an earlier copy holding the same bytes is reused instead of a
+    /// new one being made. The file at <paramref name="path"/> itself is not touched.
+    /// </summary>
+    /// <returns>The file name of the copy, e.g. "Save.dat.bad.1".</returns>
+    /// <exception cref="ArgumentException">The path lies outside the persistent data folder.</exception>
+    public static string KeepAside(string path, byte[] bytes, string suffix)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        string kept = SafeFile.KeepAside(Resolve(path, nameof(path)), bytes, suffix);
+        return Path.GetFileName(kept);
+    }
+
     /// <summary>
     /// Writes <paramref name="text"/> as the whole file at <paramref name="path"/> (UTF-8, no byte-order mark),
     /// replacing any file there. This is a plain write: a failure part-way leaves a partial file. Use

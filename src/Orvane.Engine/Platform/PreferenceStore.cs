@@ -8,6 +8,9 @@ internal sealed class PreferenceStore
     private const string IntegersSection = "integers";
     private const string FloatsSection = "floats";
 
+    // Suffix of a damaged file kept aside; later copies add ".1", ".2" and so on.
+    private const string DamagedSuffix = ".bad";
+
     // Boxed int or float; a key holds one kind at a time, as the setter last left it.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -18,7 +21,11 @@ internal sealed class PreferenceStore
     public static string FilePathFor(EngineHostOptions options) =>
         Path.GetFullPath(options.PreferencesFilePath ?? Path.Combine(options.PersistentDataPath, "preferences.json"));
 
-    /// <summary>Reads the store's file; anything wrong with it is logged and the store starts empty.</summary>
+    /// <summary>
+    /// Reads the store's file. Anything wrong with its content is logged, the good values load, and the file as it
+    /// was is kept aside before any save replaces it. A file that cannot be read at all (locked, unreadable) is not
+    /// damaged: the store starts empty and this run never writes over the file.
+    /// </summary>
     public static PreferenceStore Load(string filePath)
     {
         var store = new PreferenceStore(filePath);
@@ -27,54 +34,100 @@ internal sealed class PreferenceStore
             return store;
         }
 
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(filePath, SafeFile.Utf8);
+            bytes = File.ReadAllBytes(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file '{filePath}' could not be read ({e.Message}); starting with no preferences.");
+            Log.Error($"Preferences file '{filePath}' could not be read ({e.Message}); starting with no preferences, and this run does not write over the file.");
+            store.WriteRefusal = "it could not be read at start";
             return store;
         }
 
-        if (Json.Parse(text, $"Preferences file '{filePath}'") is not JsonObject root)
+        string source = $"Preferences file '{filePath}'";
+        bool clean;
+        if (Json.ParseUtf8(bytes, source, out bool mended) is not JsonObject root)
         {
-            Log.Warning($"Preferences file '{filePath}' holds no preferences object; starting with no preferences.");
-            return store;
+            Log.Warning($"{source} holds no preferences object; starting with no preferences.");
+            clean = false;
+        }
+        else
+        {
+            clean = !mended;
+            foreach (var (section, _) in root)
+            {
+                if (section is not IntegersSection and not FloatsSection)
+                {
+                    Log.Warning($"{source}: \"{section}\" is not a section of the file and was skipped.");
+                    clean = false;
+                }
+            }
+
+            clean &= store.ReadSection(root, IntegersSection, static value =>
+                value.TryGetValue<int>(out int i) ? i : null);
+            clean &= store.ReadSection(root, FloatsSection, static value =>
+                value.TryGetValue<double>(out double d) && float.IsFinite((float)d) ? (float)d : null);
         }
 
-        store.ReadSection(root, IntegersSection, static value =>
-            value.TryGetValue<int>(out int i) ? i : null);
-        store.ReadSection(root, FloatsSection, static value =>
-            value.TryGetValue<double>(out double d) && float.IsFinite((float)d) ? (float)d : null);
+        if (!clean)
+        {
+            store.KeepAside(bytes);
+        }
+
         return store;
     }
 
-    private void ReadSection(JsonObject root, string section, Func<JsonValue, object?> read)
+    /// <summary>Why this run must not write the file, or null when it may.</summary>
+    public string? WriteRefusal { get; private set; }
+
+    /// <summary>Whether a value was set or removed since the file was read or last written.</summary>
+    public bool Changed { get; private set; }
+
+    private void KeepAside(byte[] bytes)
+    {
+        try
+        {
+            string kept = SafeFile.KeepAside(FilePath, bytes, DamagedSuffix);
+            Log.Warning($"Preferences file '{FilePath}' was not read cleanly; it was kept as '{Path.GetFileName(kept)}' before the next save replaces it.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file '{FilePath}' was not read cleanly and could not be kept aside ({e.Message}); this run does not write over it.");
+            WriteRefusal = "it was damaged and could not be kept aside";
+        }
+    }
+
+    // False when an entry was skipped.
+    private bool ReadSection(JsonObject root, string section, Func<JsonValue, object?> read)
     {
         if (!root.TryGetPropertyValue(section, out var node) || node is null)
         {
-            return;
+            return true;
         }
 
         if (node is not JsonObject entries)
         {
             Log.Warning($"Preferences file '{FilePath}': \"{section}\" is not an object and was skipped.");
-            return;
+            return false;
         }
 
+        bool allRead = true;
         foreach (var (key, entry) in entries)
         {
             object? value = entry is JsonValue v ? read(v) : null;
             if (value is null)
             {
                 Log.Warning($"Preferences file '{FilePath}': \"{section}\".\"{key}\" is not a valid value and was skipped.");
+                allRead = false;
                 continue;
             }
 
             _values[key] = value;
         }
+
+        return allRead;
     }
 
     public bool TryGet<T>(string key, out T value)
@@ -90,13 +143,21 @@ internal sealed class PreferenceStore
         return false;
     }
 
-    public void Set(string key, object value) => _values[key] = value;
+    public void Set(string key, object value)
+    {
+        _values[key] = value;
+        Changed = true;
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key) => Changed |= _values.Remove(key);
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        Changed |= _values.Count > 0;
+        _values.Clear();
+    }
 
     /// <summary>Writes every value through the safe replace; keys are sorted so the file does not churn.</summary>
     public void Save()
@@ -122,5 +183,6 @@ internal sealed class PreferenceStore
             [FloatsSection] = floats,
         };
         SafeFile.ReplaceThroughTemporary(FilePath, FilePath + ".tmp", Json.Serialize(root, indented: true));
+        Changed = false;
     }
 }

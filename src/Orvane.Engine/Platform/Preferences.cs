@@ -3,11 +3,13 @@ namespace Orvane.Engine;
 /// <summary>
 /// The device settings store: integers and floats by key, kept per host. The store is read lazily from its file
 /// (<see cref="EngineHostOptions.PreferencesFilePath"/>, by default "preferences.json" in the persistent data folder)
-/// on first use. A missing file gives an empty store; a corrupt or unreadable file is logged as a warning and also
-/// gives an empty store, never a crash. Each key holds one kind of value: setting an integer over a float replaces
-/// it, and reading a key as the other kind gives the default. Changes stay in memory until <see cref="Save"/>;
-/// nothing is saved by itself, not even when the application quits, so the game calls <see cref="Save"/> where its
-/// settings must last.
+/// on first use. A missing file gives an empty store. A damaged file is logged, its good values load, and the file as
+/// it was is kept aside (its name + ".bad", then ".bad.1" and so on, never overwriting an earlier copy) before any
+/// save replaces it. A file that cannot be read at all (locked, unreadable) gives an empty store and is never written
+/// over in that run. Nothing of this throws. Each key holds one kind of value: setting an integer over a float
+/// replaces it, and reading a key as the other kind gives the default. Changes stay in memory until
+/// <see cref="Save"/>; nothing is saved by itself, not even when the application quits, so the game calls
+/// <see cref="Save"/> where its settings must last.
 /// </summary>
 public static class Preferences
 {
@@ -73,14 +75,24 @@ public static class Preferences
     /// <summary>Removes every value; the file changes at the next <see cref="Save"/>.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Whether a value was set or removed since the file was read or last written.</summary>
+    public static bool HasUnsavedChanges => Store.Changed;
+
     /// <summary>
     /// Writes every value to the store's file through a temporary file, so the old file stays whole if the write
     /// fails. A failure is logged as an error instead of thrown: losing a settings write must not stop the game.
+    /// A file that could not be read at the start of the run is not written over; that is logged too.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
     public static bool Save()
     {
         var store = Store;
+        if (store.WriteRefusal is { } refusal)
+        {
+            Log.Error($"Preferences were not saved to '{store.FilePath}': {refusal}, so this run leaves it as it is.");
+            return false;
+        }
+
         try
         {
             store.Save();

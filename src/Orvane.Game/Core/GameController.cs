@@ -268,7 +268,17 @@ public sealed partial class GameController : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnApplicationQuit() => SaveIfInWingLevel();
+    protected override void OnApplicationQuit()
+    {
+        SaveIfInWingLevel();
+
+        // Every way out of the game ends here, so the settings of the run (the defaults fixed at their first read
+        // among them) outlast it even where no menu saved them.
+        if (Preferences.HasUnsavedChanges)
+        {
+            GameData.SaveDeviceSettings();
+        }
+    }
 
     private static void SaveIfInWingLevel()
     {

@@ -244,20 +244,38 @@ public sealed class GameData : ISerializer
     /// <summary>Writes the preference store to storage.</summary>
     public static void SaveDeviceSettings() => Preferences.Save();
 
-    /// <summary>Reads "Save.dat"; the game counts as on its first launch when there was none to read.</summary>
+    /// <summary>
+    /// Reads "Save.dat"; the game counts as on its first launch when there was none to read. A file not read cleanly
+    /// (damaged, a key unknown or missing, a value left out or mended) is kept aside before the next save replaces
+    /// it. A file that could not be read at all is left alone, and no save of this run is written over it.
+    /// </summary>
     /// <returns>Whether a save file was read.</returns>
     public bool LoadGame()
     {
-        var file = PersistentJsonFile.Read(FileSavepath, FileSavepathTemp);
-        bool read = file is not null && Deserialize(file, mergeWithExistingData: false);
-        FirstLaunch = !read;
-        return read;
+        var read = PersistentJsonFile.Read(FileSavepath, FileSavepathTemp);
+        bool refused = read.Unreadable;
+        bool loaded = false;
+        if (read.Content is { } file)
+        {
+            loaded = ReadSave(file, mergeWithExistingData: false, out bool clean);
+            if ((!clean || read.Mended) && !read.KeepOriginalAside("was not read cleanly (see the warnings before)"))
+            {
+                refused = true;
+            }
+        }
+
+        S.Value.SaveWriteRefused = refused;
+        FirstLaunch = !loaded;
+        return loaded;
     }
 
     /// <summary>Writes "Save.dat".</summary>
     public void SaveGame() => Serialize();
 
-    /// <summary>Builds the save file's JSON, writes it through the temporary file and returns it.</summary>
+    /// <summary>
+    /// Builds the save file's JSON, writes it through the temporary file and returns it. Nothing is written in a run
+    /// whose start could not read the save file that stands there: it would replace progress this run never saw.
+    /// </summary>
     public JsonNode Serialize()
     {
         var file = new JsonObject
@@ -271,6 +289,12 @@ public sealed class GameData : ISerializer
             [SerializationNames.DisplayedRatingPrompt] = DisplayedRatingPrompt,
             [SerializationNames.HasEverDiedName] = HasEverDied,
         };
+        if (S.Value.SaveWriteRefused)
+        {
+            Log.Error($"\"{SaveFileName}\" was not written: the one in the data folder could not be read when the game started, so it is left as it is and this run's progress is not saved.");
+            return file;
+        }
+
         PersistentJsonFile.Write(FileSavepath, FileSavepathTemp, file);
         return file;
     }
@@ -280,38 +304,8 @@ public sealed class GameData : ISerializer
     /// (which only turn on). A value of the wrong type or out of range is logged and left out.
     /// </summary>
     /// <returns>False when there is no saved object to read.</returns>
-    public bool Deserialize(JsonNode? node, bool mergeWithExistingData)
-    {
-        if (node is not JsonObject file)
-        {
-            return false;
-        }
-
-        InventoryData.Instance.Deserialize(SaveValues.ReadArray(file, SerializationNames.Inventory, SaveFileName), mergeWithExistingData);
-        DeserializeTutorialData(SaveValues.ReadArray(file, SerializationNames.TutorialDataName, SaveFileName), mergeWithExistingData);
-
-        if (SaveValues.TryReadInteger(file, SerializationNames.FinishedIntro, 0, HighestFinishedLevelLimit, SaveFileName, out int finished))
-        {
-            GameController.HighestLevelCompleted = finished;
-        }
-
-        if (SaveValues.TryReadInteger(file, SerializationNames.LastLevelPlayed, 0, LastPlayedLevelLimit, SaveFileName, out int lastPlayed))
-        {
-            GameController.LastLevelPlayed = mergeWithExistingData ? Math.Max(GameController.LastLevelPlayed, lastPlayed) : lastPlayed;
-        }
-
-        if (SaveValues.ReadFlag(file, SerializationNames.DisplayedRatingPrompt, SaveFileName))
-        {
-            DisplayedRatingPrompt = true;
-        }
-
-        if (SaveValues.ReadFlag(file, SerializationNames.HasEverDiedName, SaveFileName))
-        {
-            HasEverDied = true;
-        }
-
-        return true;
-    }
+    public bool Deserialize(JsonNode? node, bool mergeWithExistingData) =>
+        node is JsonObject file && ReadSave(file, mergeWithExistingData, out _);
 
     /// <summary>The consumed tutorial and hint zones, in the order consumed.</summary>
     public static JsonNode SerializeTutorialData()
@@ -351,6 +345,74 @@ public sealed class GameData : ISerializer
         return allRead;
     }
 
+    // Every key the file must hold; a missing one reads as its default, and any other key is unknown. Both are
+    // logged and make the read unclean, and the progress is read all the same.
+    private static readonly string[] SaveKeys =
+    [
+        SerializationNames.BundleVersion, SerializationNames.FinishedIntro, SerializationNames.LastLevelPlayed,
+        SerializationNames.Inventory, SerializationNames.TutorialDataName, SerializationNames.FirstPlay,
+        SerializationNames.DisplayedRatingPrompt, SerializationNames.HasEverDiedName,
+    ];
+
+    private bool ReadSave(JsonObject file, bool mergeWithExistingData, out bool clean)
+    {
+        clean = true;
+        foreach (var (key, _) in file)
+        {
+            if (Array.IndexOf(SaveKeys, key) < 0)
+            {
+                Log.Warning($"{SaveFileName}: \"{key}\" is not a key of the save file; it was ignored.");
+                clean = false;
+            }
+        }
+
+        foreach (string key in SaveKeys)
+        {
+            if (!file.ContainsKey(key))
+            {
+                Log.Warning($"{SaveFileName}: \"{key}\" is missing; it reads as its default.");
+                clean = false;
+            }
+        }
+
+        clean &= SaveValues.TryReadArray(file, SerializationNames.Inventory, SaveFileName, out var inventory);
+        clean &= InventoryData.Instance.Deserialize(inventory, mergeWithExistingData);
+        clean &= SaveValues.TryReadArray(file, SerializationNames.TutorialDataName, SaveFileName, out var tutorials);
+        clean &= DeserializeTutorialData(tutorials, mergeWithExistingData);
+
+        if (SaveValues.TryReadInteger(file, SerializationNames.FinishedIntro, 0, HighestFinishedLevelLimit, SaveFileName, out int finished))
+        {
+            GameController.HighestLevelCompleted = finished;
+        }
+        else
+        {
+            clean = false;
+        }
+
+        if (SaveValues.TryReadInteger(file, SerializationNames.LastLevelPlayed, 0, LastPlayedLevelLimit, SaveFileName, out int lastPlayed))
+        {
+            GameController.LastLevelPlayed = mergeWithExistingData ? Math.Max(GameController.LastLevelPlayed, lastPlayed) : lastPlayed;
+        }
+        else
+        {
+            clean = false;
+        }
+
+        clean &= SaveValues.TryReadFlag(file, SerializationNames.DisplayedRatingPrompt, SaveFileName, out bool prompted);
+        if (prompted)
+        {
+            DisplayedRatingPrompt = true;
+        }
+
+        clean &= SaveValues.TryReadFlag(file, SerializationNames.HasEverDiedName, SaveFileName, out bool died);
+        if (died)
+        {
+            HasEverDied = true;
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// Resets the progress: no level finished, no tutorial consumed, an empty inventory, no checkpoint and no save
     /// file; the next start counts as a first launch. The device settings stay, but the joystick returns to static.
@@ -367,6 +429,13 @@ public sealed class GameData : ISerializer
 
         // A temporary file left by an interrupted save would otherwise bring the old progress back at the next start.
         DeleteIfPresent(FileSavepathTemp);
+
+        // The player chose to start over: once the unread file is gone, this run's progress may be saved again.
+        if (!PersistentData.Exists(FileSavepath) && !PersistentData.Exists(FileSavepathTemp))
+        {
+            S.Value.SaveWriteRefused = false;
+        }
+
         JoystickTypeInUse = JoystickType.Static;
     }
 
@@ -460,6 +529,8 @@ public sealed class GameData : ISerializer
         public bool HasEverDied { get; set; }
 
         public bool FirstLaunch { get; set; }
+
+        public bool SaveWriteRefused { get; set; }
 
         public Action<bool>? OnReflectionStateChanged { get; set; }
     }

@@ -43,6 +43,44 @@ public sealed class JsonTests
         Assert.True(host.Log.Contains(LogLevel.Warning, "Save.dat"));
     }
 
+    [Theory]
+    // the text inside the quotes as written in the file, what it reads as, whether it was mended
+    [InlineData(@"\ud800", "\uFFFD", true)]
+    [InlineData(@"a\udc00b", "a\uFFFDb", true)]
+    [InlineData(@"\ud800\ud800\udc00", "\uFFFD\U00010000", true)]
+    [InlineData(@"\uD83D\uDE00", "\U0001F600", false)]
+    [InlineData(@"\\ud800", @"\ud800", false)]
+    [InlineData(@"\\\ud800", "\\\uFFFD", true)]
+    [InlineData(@"\u00e9", "\u00e9", false)]
+    public void Half_a_surrogate_pair_reads_as_a_replacement_mark_in_values_and_keys_and_says_so(string written, string read, bool mended)
+    {
+        using var host = new HeadlessHost();
+
+        var node = Json.Parse($"{{\"{written}\": \"{written}\"}}", "Save.dat", out bool wasMended);
+
+        var (key, value) = Assert.Single(Assert.IsType<JsonObject>(node));
+        Assert.Equal(read, key);
+        Assert.Equal(read, value!.GetValue<string>());
+        Assert.Equal(mended, wasMended);
+        Assert.Equal(mended, host.Log.Contains(LogLevel.Warning, "Save.dat holds half a surrogate pair"));
+        Assert.NotNull(Json.Serialize(node));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_read_as_replacement_marks_and_say_so()
+    {
+        using var host = new HeadlessHost();
+        byte[] bytes = [.. "\uFEFF{\"id\": \"a"u8, 0xC3, 0x28, .. "\"}"u8];
+
+        var node = Json.ParseUtf8(bytes, "Save.dat", out bool mended);
+
+        Assert.Equal("a\uFFFD(", (string?)node!["id"]);
+        Assert.True(mended);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "Save.dat holds bytes that are not UTF-8"));
+        Assert.NotNull(Json.ParseUtf8("{\"id\": \"\u00e9\"}"u8.ToArray(), "Save.dat", out bool validMended));
+        Assert.False(validMended);
+    }
+
     [Fact]
     public void A_leading_byte_order_mark_is_accepted()
     {

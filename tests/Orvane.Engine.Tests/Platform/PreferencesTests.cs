@@ -66,7 +66,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("null")]
     [InlineData("{\"integers\": {\"GraphicsQuality\": 1, \"GraphicsQuality\": 2}}")]
-    public void A_corrupt_file_is_logged_and_read_as_empty(string content)
+    public void A_corrupt_file_is_logged_read_as_empty_and_kept_aside_before_a_save_replaces_it(string content)
     {
         Directory.CreateDirectory(_data.Path);
         File.WriteAllText(_data.File("preferences.json"), content);
@@ -76,10 +76,85 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("a"));
         Assert.True(host.Log.Contains(LogLevel.Warning, "preferences.json"));
 
-        // The store still works, and the next save writes a sound file.
+        // The store still works, and the next save writes a sound file; the damaged one stays as it was.
         Preferences.SetInt("GraphicsQuality", 2);
         Assert.True(Preferences.Save());
         Assert.NotNull(Json.Parse(File.ReadAllText(_data.File("preferences.json"))));
+        Assert.Equal(content, File.ReadAllText(_data.File("preferences.json.bad")));
+    }
+
+    public static TheoryData<string, byte[]> UncleanFiles() => new()
+    {
+        { "a value skipped", "{\"integers\": {\"GraphicsQuality\": 3, \"Shadows\": \"on\"}}"u8.ToArray() },
+        { "a section unknown", "{\"integers\": {\"GraphicsQuality\": 3}, \"Integers\": {}}"u8.ToArray() },
+        { "half a surrogate pair in a key", "{\"integers\": {\"GraphicsQuality\": 3, \"\\ud800\": 1}}"u8.ToArray() },
+        { "bytes that are not UTF-8 in a key", [.. "{\"integers\": {\"GraphicsQuality\": 3, \""u8, 0xFF, 0xFE, .. "\": 1}}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncleanFiles))]
+    public void A_file_not_read_cleanly_loads_its_good_values_and_each_damaged_file_is_kept_under_a_name_of_its_own(string what, byte[] bytes)
+    {
+        Directory.CreateDirectory(_data.Path);
+        byte[] earlier = "{\"integers\": 7}"u8.ToArray();
+        File.WriteAllBytes(_data.File("preferences.json.bad"), earlier);
+        File.WriteAllBytes(_data.File("preferences.json"), bytes);
+        using (var host = _data.Host())
+        {
+            Assert.Equal(3, Preferences.GetInt("GraphicsQuality", 0));
+            Assert.True(host.Log.Contains(LogLevel.Warning, "kept as 'preferences.json.bad.1'"), what);
+            Assert.True(Preferences.Save());
+        }
+
+        Assert.Equal(earlier, File.ReadAllBytes(_data.File("preferences.json.bad")));
+        Assert.Equal(bytes, File.ReadAllBytes(_data.File("preferences.json.bad.1")));
+        using (var host = _data.Host())
+        {
+            Assert.Equal(3, Preferences.GetInt("GraphicsQuality", 0));
+            Assert.False(host.Log.Contains(LogLevel.Warning, "preferences.json"));
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over_in_that_run()
+    {
+        Directory.CreateDirectory(_data.Path);
+        string file = _data.File("preferences.json");
+        File.WriteAllText(file, "{\"integers\": {\"GraphicsQuality\": 3}}");
+        using (var host = _data.Host())
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                Assert.Equal(1, Preferences.GetInt("GraphicsQuality", 1));
+            }
+
+            Preferences.SetInt("GraphicsQuality", 0);
+
+            Assert.False(Preferences.Save());
+            Assert.True(host.Log.Contains(LogLevel.Error, "could not be read"));
+            Assert.True(host.Log.Contains(LogLevel.Error, "were not saved"));
+        }
+
+        Assert.Equal("{\"integers\": {\"GraphicsQuality\": 3}}", File.ReadAllText(file));
+        Assert.Empty(Directory.GetFiles(_data.Path, "*.bad*"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_known_until_the_next_save()
+    {
+        using var host = _data.Host();
+        Assert.False(Preferences.HasUnsavedChanges);
+
+        Preferences.DeleteKey("Missing");
+        Assert.False(Preferences.HasUnsavedChanges);
+
+        Preferences.SetInt("GraphicsQuality", 2);
+        Assert.True(Preferences.HasUnsavedChanges);
+        Preferences.Save();
+        Assert.False(Preferences.HasUnsavedChanges);
+
+        Preferences.DeleteAll();
+        Assert.True(Preferences.HasUnsavedChanges);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ namespace Orvane.Game.Tests.Core;
 
 public sealed class ControllerLifecycleTests
 {
+    private const int Hall = 9;
+
     [Theory]
     [InlineData(InteractionMode.PlayerControlMode, false, true)]
     [InlineData(InteractionMode.ObjectInteractionMode, false, true)]
@@ -63,6 +65,37 @@ public sealed class ControllerLifecycleTests
         run.Host.NotifyQuit();
         run.Host.RunFrames(1);
         Assert.Equal(saves, File.Exists(save));
+    }
+
+    [Theory]
+    [InlineData("the game asks to quit")]
+    [InlineData("the host is told to quit")]
+    public void Quitting_writes_the_settings_of_the_run_with_the_defaults_fixed_at_their_first_read(string how)
+    {
+        using var run = new ControllerHost(Hall);
+        run.CreateController();
+        string file = Path.Combine(run.DataFolder, "preferences.json");
+        GameData.MusicVolume = 0.25f;
+        _ = GameData.ShadowsEnabled;
+        run.Host.RunFrames(1);
+        Assert.False(File.Exists(file));
+
+        if (how == "the game asks to quit")
+        {
+            Application.Quit();
+        }
+        else
+        {
+            run.Host.NotifyQuit();
+        }
+
+        run.Host.RunFrames(1);
+
+        var stored = Json.Parse(File.ReadAllText(file))!;
+        Assert.Equal(0.25f, (float)stored["floats"]!["MusicVolume"]!);
+        Assert.Equal((int)GraphicOptionQuality.Medium, (int)stored["integers"]!["GraphicsQuality"]!);
+        Assert.Equal(0, (int)stored["integers"]!["ShadowsEnabled"]!);
+        Assert.False(File.Exists(file + ".tmp"));
     }
 
     [Fact]

@@ -53,38 +53,48 @@ internal static class SaveValues
         return true;
     }
 
-    /// <summary>True only for a JSON true under <paramref name="key"/>; anything but a boolean or a missing key is logged.</summary>
-    public static bool ReadFlag(JsonObject file, string key, string fileName)
+    /// <summary>
+    /// The flag under <paramref name="key"/>: true only for a JSON true, false for false or a missing key. Anything
+    /// else is logged and gives false for the flag and false for the call, as a value left out.
+    /// </summary>
+    public static bool TryReadFlag(JsonObject file, string key, string fileName, out bool value)
     {
+        value = false;
         if (!file.TryGetPropertyValue(key, out var node) || node is null)
         {
-            return false;
+            return true;
         }
 
         if (node is JsonValue json && json.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
         {
-            return json.GetValueKind() == JsonValueKind.True;
+            value = json.GetValueKind() == JsonValueKind.True;
+            return true;
         }
 
         Log.Warning($"{fileName}: \"{key}\" holds {Describe(node)}, not true or false; it was ignored.");
         return false;
     }
 
-    /// <summary>The array under <paramref name="key"/>, or null (logged when the key holds something else).</summary>
-    public static JsonArray? ReadArray(JsonObject file, string key, string fileName)
+    /// <summary>
+    /// The array under <paramref name="key"/>, or null for a missing key. Anything else is logged and gives null and
+    /// false for the call, as a value left out.
+    /// </summary>
+    public static bool TryReadArray(JsonObject file, string key, string fileName, out JsonArray? array)
     {
+        array = null;
         if (!file.TryGetPropertyValue(key, out var node) || node is null)
         {
-            return null;
+            return true;
         }
 
-        if (node is JsonArray array)
+        if (node is JsonArray found)
         {
-            return array;
+            array = found;
+            return true;
         }
 
         Log.Warning($"{fileName}: \"{key}\" holds {Describe(node)}, not a list; it was ignored.");
-        return null;
+        return false;
     }
 
     /// <summary>A short text of a value for a log line; long texts are cut.</summary>

@@ -212,7 +212,7 @@ public class SaveFileTests
 
     [Theory]
     [MemberData(nameof(HostileValues))]
-    public void A_value_of_the_wrong_type_or_out_of_range_is_logged_and_left_out_while_the_rest_loads(string bad, string named)
+    public void A_value_of_the_wrong_type_or_out_of_range_is_logged_and_left_out_while_the_rest_loads_and_the_file_is_kept(string bad, string named)
     {
         using var host = new CoreTestHost();
 
@@ -228,7 +228,7 @@ public class SaveFileTests
         _ = GameData.Instance;
 
         Assert.Contains(host.Warnings, w => w.Contains(named, StringComparison.Ordinal));
-        Assert.False(host.Exists(Save + ".bad"));
+        Assert.Equal(file.ToJsonString(), host.Read(Save + ".bad"));
         Assert.InRange(GameController.HighestLevelCompleted, 0, 2);
         Assert.InRange(GameController.LastLevelPlayed, 0, 3);
         Assert.Equal(!bad.Contains("HasEverDied", StringComparison.Ordinal), GameData.HasEverDied);
@@ -237,6 +237,104 @@ public class SaveFileTests
         {
             Assert.Equal(["tut-1"], GameController.TutorialsConsumedList);
         }
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private static byte[] WithBytes(string before, byte[] middle, string after) => [.. Utf8(before), .. middle, .. Utf8(after)];
+
+    public static TheoryData<string, byte[], int, string> UncleanSaves() => new()
+    {
+        // what, the file, the highest level read from it, a warning naming the fault
+        { "a key with one flipped bit", Utf8(WholeSave(6).Replace("FinishedIntro", "FinashedIntro", StringComparison.Ordinal)), 0, "\"FinashedIntro\" is not a key" },
+        { "a key in the wrong case", Utf8(WholeSave(6).Replace("FinishedIntro", "finishedIntro", StringComparison.Ordinal)), 0, "\"FinishedIntro\" is missing" },
+        { "a key with a trailing space", Utf8(WholeSave(6).Replace("\"FinishedIntro\"", "\"FinishedIntro \"", StringComparison.Ordinal)), 0, "\"FinishedIntro \" is not a key" },
+        { "a key missing", Utf8(WholeSave(6).Replace(",\"HasEverDied\":true", string.Empty, StringComparison.Ordinal)), 6, "\"HasEverDied\" is missing" },
+        { "bytes that are not UTF-8 in a tutorial id", WithBytes(WholeSave(6)[..WholeSave(6).IndexOf("tut-1", StringComparison.Ordinal)], [0xC3, 0x28, 0xFF], WholeSave(6)[WholeSave(6).IndexOf("tut-1", StringComparison.Ordinal)..]), 6, "not UTF-8" },
+        { "half a surrogate pair as a value", Utf8(WholeSave(6).Replace("\"FinishedIntro\":6", "\"FinishedIntro\":\"\\ud800\"", StringComparison.Ordinal)), 0, "half a surrogate pair" },
+        { "half a surrogate pair in a tutorial id", Utf8(WholeSave(6).Replace("tut-1", "\\udc00tut", StringComparison.Ordinal)), 6, "half a surrogate pair" },
+        { "half a surrogate pair in a key", Utf8(WholeSave(6).Replace("\"FirstPlay\"", "\"\\udbff\"", StringComparison.Ordinal)), 6, "half a surrogate pair" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncleanSaves))]
+    public void A_save_not_read_cleanly_is_read_by_the_usual_rules_and_its_bytes_are_kept_before_the_next_save_replaces_them(
+        string what, byte[] bytes, int highest, string warning)
+    {
+        using var host = new CoreTestHost();
+        File.WriteAllBytes(host.PathOf(Save), bytes);
+
+        _ = GameData.Instance;
+
+        Assert.Equal(highest, GameController.HighestLevelCompleted);
+        Assert.Contains(host.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Contains(host.Warnings, w => w.Contains("kept as \"Save.dat.bad\"", StringComparison.Ordinal));
+
+        GameData.Instance.SaveGame();
+
+        Assert.Equal(bytes, File.ReadAllBytes(host.PathOf(Save + ".bad")));
+        Assert.IsType<JsonObject>(JsonNode.Parse(host.Read(Save)));
+        Assert.Empty(host.Errors);
+
+        // The file the game wrote reads cleanly: nothing more is kept at the next start.
+        host.Restart();
+        _ = GameData.Instance;
+        Assert.False(host.Exists(Save + ".bad.1"), what);
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void Copies_kept_aside_never_overwrite_one_another_and_an_unchanged_file_is_kept_once()
+    {
+        using var host = new CoreTestHost();
+        string first = """{"FinishedIntro":5}}""";
+        string second = WholeSave(4).Replace("CurrentLevel", "CurrentLeve1", StringComparison.Ordinal);
+        host.Write(Save, first);
+        _ = GameData.Instance;
+        GameData.Instance.SaveGame();
+
+        host.Restart();
+        host.Write(Save, second);
+        _ = GameData.Instance;
+
+        // Started again without a save in between: the same damaged file is not copied a second time.
+        host.Restart();
+        _ = GameData.Instance;
+        GameData.Instance.SaveGame();
+
+        Assert.Equal(first, host.Read(Save + ".bad"));
+        Assert.Equal(second, host.Read(Save + ".bad.1"));
+        Assert.False(host.Exists(Save + ".bad.2"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_left_untouched_and_no_save_of_that_run_replaces_it()
+    {
+        using var host = new CoreTestHost();
+        host.Write(Save, WholeSave(finishedIntro: 6));
+        host.Write(Temp, WholeSave(finishedIntro: 7));
+        using (new FileStream(host.PathOf(Save), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            _ = GameData.Instance;
+        }
+
+        Assert.True(GameData.FirstLaunch);
+        Assert.Contains(host.Errors, e => e.Contains("\"Save.dat\" could not be read", StringComparison.Ordinal));
+        GameController.HighestLevelCompleted = 1;
+        GameData.Instance.SaveGame();
+
+        Assert.Contains(host.Errors, e => e.Contains("\"Save.dat\" was not written", StringComparison.Ordinal));
+        Assert.Equal(WholeSave(finishedIntro: 6), host.Read(Save));
+        Assert.Equal(WholeSave(finishedIntro: 7), host.Read(Temp));
+        Assert.Empty(Directory.GetFiles(host.Folder, "*.bad*"));
+
+        // Once it can be read again, the progress is there and saves go on.
+        host.Restart();
+        _ = GameData.Instance;
+        Assert.Equal(6, GameController.HighestLevelCompleted);
+        GameController.HighestLevelCompleted = 8;
+        GameData.Instance.SaveGame();
+        Assert.Equal(8, (int)JsonNode.Parse(host.Read(Save))!["FinishedIntro"]!);
     }
 
     [Fact]
@@ -260,13 +358,14 @@ public class SaveFileTests
     public void First_play_and_the_bundle_version_are_written_but_change_nothing_when_read_back()
     {
         using var host = new CoreTestHost();
-        host.Write(Save, """{"BundleVersion":"9.9","FinishedIntro":0,"FirstPlay":false}""");
+        host.Write(Save, """{"BundleVersion":"9.9","FinishedIntro":0,"CurrentLevel":0,"Inventory":[],"TutorialData":[],"FirstPlay":false,"DisplayedRatingPrompt":false,"HasEverDied":false}""");
 
         _ = GameData.Instance;
 
         // Read, so not a missing file; still no level finished, so still a first launch.
         Assert.True(GameData.FirstLaunch);
         Assert.Empty(host.Warnings);
+        Assert.False(host.Exists(Save + ".bad"));
     }
 
     [Fact]
