@@ -87,7 +87,8 @@ public sealed class DesktopHost
         using var engine = new EngineHost(_options, new StopwatchClock());
         RaylibLog.RouteTo(engine.Log);
         UpdateScreenSize(engine);
-        engine.AddSystem(new InputSystem(new RaylibInputSource()));
+        using var input = new RaylibInputSource();
+        engine.AddSystem(new InputSystem(input));
         // Screens read the pointer after input is polled, and animate after the per-frame calls.
         engine.AddSystem(new EventSystem());
         engine.AddSystem(new ColliderPointerSystem());

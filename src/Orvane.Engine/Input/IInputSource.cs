@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Orvane.Engine;
 
 /// <summary>
-/// The devices as a platform sees them: raw held states, no edges. The <see cref="InputSystem"/> polls it once at
-/// the start of every frame and derives presses, releases and touch phases from one frame to the next.
+/// The devices as a platform sees them: raw held states, and where the platform has them, the presses and releases
+/// since the last poll. The <see cref="InputSystem"/> polls it once at the start of every frame and derives presses,
+/// releases and touch phases from the events and from one frame's held states to the next.
 /// </summary>
 public interface IInputSource
 {
@@ -13,6 +14,15 @@ public interface IInputSource
 
     /// <summary>Whether the key is held.</summary>
     bool IsKeyDown(KeyCode key);
+
+    /// <summary>
+    /// The presses and releases of keys, mouse buttons and gamepad buttons since the last poll, oldest first; read
+    /// after <see cref="Poll"/>. A press and release that both fell between two polls leave no trace in the held
+    /// states, so a platform whose devices queue events reports them here, and none is lost. A platform that
+    /// reports held states only leaves it empty; the held states then stand alone. Where the events and the held
+    /// states disagree once the events are used up, the held state wins.
+    /// </summary>
+    IReadOnlyList<InputButtonEvent> ButtonEvents => [];
 
     /// <summary>The pointer in pixels from the top-left corner of the drawing area.</summary>
     Vector2 MousePosition { get; }

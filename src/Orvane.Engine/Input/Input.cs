@@ -7,6 +7,15 @@ namespace Orvane.Engine;
 /// so every component sees the same input within one frame. "Down" is true in the one frame a key or button went
 /// down, "Up" in the one frame it came up.
 /// </summary>
+/// <remarks>
+/// No press and no release is lost, however short. Every press and every release the platform reports is shown in
+/// the frame after it happened, one change per button and frame: a key tapped so quickly that its press and release
+/// fall inside one frame reads as down (and held) in the next frame and as up in the frame after that, so code that
+/// asks for held states sees the tap as well as code that asks for edges. A mouse click inside one frame is likewise
+/// a touch that begins in one frame and ends in the next. Several taps inside one frame follow one another a frame
+/// apart each. A handler that acts on a press can use it up (<see cref="ConsumeKey"/>), so one key event does one
+/// thing.
+/// </remarks>
 public static class Input
 {
     private static InputState State => InputState.Current;
@@ -19,6 +28,17 @@ public static class Input
 
     /// <summary>Whether the key was released this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => State.Key(key, false);
+
+    /// <summary>
+    /// Uses up the key's current press: for the rest of this frame and until the key has been released, neither
+    /// <see cref="GetKeyDown"/> nor <see cref="GetKeyUp"/> reads true for it, nor the edges of a named button it
+    /// alone carries (<see cref="GetKey"/> still reads it held). A handler that acts on a press calls it so that no
+    /// later reader in the frame, and no reader of the release, acts on the same key stroke.
+    /// </summary>
+    public static void ConsumeKey(KeyCode key) => State.UseKey(key);
+
+    /// <summary>Uses up the gamepad button's current press, as <see cref="ConsumeKey"/> does for a key.</summary>
+    public static void ConsumeGamepadButton(GamepadButton button) => State.UseButton(button);
 
     /// <summary>The pointer in pixels of the drawing area, origin at the top-left corner, y growing downwards.</summary>
     public static Vector2 MousePosition => State.MousePosition;

@@ -17,12 +17,9 @@ internal sealed class InputState
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
-    private bool[] _keys = new bool[AllKeys.Max(k => (int)k) + 1];
-    private bool[] _keysBefore = new bool[AllKeys.Max(k => (int)k) + 1];
-    private bool[] _mouse = new bool[MouseButtonCount];
-    private bool[] _mouseBefore = new bool[MouseButtonCount];
-    private bool[] _buttons = new bool[AllButtons.Max(b => (int)b) + 1];
-    private bool[] _buttonsBefore = new bool[AllButtons.Max(b => (int)b) + 1];
+    private readonly ButtonStates _keys = new(AllKeys.Max(k => (int)k) + 1);
+    private readonly ButtonStates _mouse = new(MouseButtonCount);
+    private readonly ButtonStates _buttons = new(AllButtons.Max(b => (int)b) + 1);
     private bool[] _named = new bool[InputButtons.Count];
     private bool[] _namedBefore = new bool[InputButtons.Count];
     private bool _touchDown;
@@ -72,13 +69,34 @@ internal sealed class InputState
 
     public Touch TouchAt(int index) => _touches[index];
 
-    public bool Key(KeyCode key, bool? edge) => Query(_keys, _keysBefore, (int)key, edge);
+    public bool Key(KeyCode key, bool? edge) => _keys.Query((int)key, edge);
 
-    public bool Mouse(int button, bool? edge) => Query(_mouse, _mouseBefore, button, edge);
+    public bool Mouse(int button, bool? edge) => _mouse.Query(button, edge);
 
-    public bool Button(GamepadButton button, bool? edge) => Query(_buttons, _buttonsBefore, (int)button, edge);
+    public bool Button(GamepadButton button, bool? edge) => _buttons.Query((int)button, edge);
 
-    public bool Named(string name, bool? edge) => Query(_named, _namedBefore, InputButtons.IndexOf(name), edge);
+    public void UseKey(KeyCode key) => _keys.Use((int)key);
+
+    public void UseButton(GamepadButton button) => _buttons.Use((int)button);
+
+    // A named button's press or release counts as long as one of the bindings behind it was not used up.
+    public bool Named(string name, bool? edge)
+    {
+        int index = InputButtons.IndexOf(name);
+        bool raw = Query(_named, _namedBefore, index, edge);
+        if (!raw || edge is not { } down)
+        {
+            return raw;
+        }
+
+        return index switch
+        {
+            InputButtons.CancelIndex => _keys.CarriesEdge((int)KeyCode.Escape, down) || _buttons.CarriesEdge((int)GamepadButton.East, down),
+            InputButtons.SubmitIndex => _keys.CarriesEdge((int)KeyCode.Enter, down) || _keys.CarriesEdge((int)KeyCode.Space, down)
+                || _buttons.CarriesEdge((int)GamepadButton.South, down),
+            _ => true,
+        };
+    }
 
     // edge: null = held now; true = went down this frame; false = went up this frame.
     private static bool Query(bool[] now, bool[] before, int index, bool? edge)
@@ -100,34 +118,41 @@ internal sealed class InputState
     public void Update(IInputSource source, bool paused)
     {
         Source = source;
-        (_keys, _keysBefore) = (_keysBefore, _keys);
-        (_mouse, _mouseBefore) = (_mouseBefore, _mouse);
-        (_buttons, _buttonsBefore) = (_buttonsBefore, _buttons);
+        _keys.BeginFrame();
+        _mouse.BeginFrame();
+        _buttons.BeginFrame();
         (_named, _namedBefore) = (_namedBefore, _named);
+
+        bool wasConnected = GamepadConnected;
+        GamepadConnected = source.GamepadConnected;
+        TakeEvents(source.ButtonEvents);
 
         foreach (var key in AllKeys)
         {
-            _keys[(int)key] = key != KeyCode.None && source.IsKeyDown(key);
+            _keys.Settle((int)key, key != KeyCode.None && source.IsKeyDown(key));
         }
 
         for (int i = 0; i < MouseButtonCount; i++)
         {
-            _mouse[i] = source.IsMouseButtonDown(i);
+            _mouse.Settle(i, source.IsMouseButtonDown(i));
         }
 
         var previousPosition = MousePosition;
         MousePosition = source.MousePosition;
         ScrollDelta = source.ScrollDelta;
 
-        bool wasConnected = GamepadConnected;
-        GamepadConnected = source.GamepadConnected;
         LeftStick = GamepadConnected ? ClampStick(source.GamepadLeftStick) : Vector2.Zero;
         RightStick = GamepadConnected ? ClampStick(source.GamepadRightStick) : Vector2.Zero;
         LeftTrigger = GamepadConnected ? ClampTrigger(source.GamepadLeftTrigger) : 0f;
         RightTrigger = GamepadConnected ? ClampTrigger(source.GamepadRightTrigger) : 0f;
         foreach (var button in AllButtons)
         {
-            _buttons[(int)button] = GamepadConnected && source.IsGamepadButtonDown(button);
+            if (!GamepadConnected)
+            {
+                _buttons.DropPending((int)button);
+            }
+
+            _buttons.Settle((int)button, GamepadConnected && source.IsGamepadButtonDown(button));
         }
 
         if (wasConnected && !GamepadConnected)
@@ -145,6 +170,26 @@ internal sealed class InputState
         _firstUpdate = false;
     }
 
+    private void TakeEvents(IReadOnlyList<InputButtonEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Device)
+            {
+                case InputButtonDevice.Keyboard when e.Button != (int)KeyCode.None:
+                    _keys.Push(e.Button, e.Pressed);
+                    break;
+                case InputButtonDevice.Mouse:
+                    _mouse.Push(e.Button, e.Pressed);
+                    break;
+                case InputButtonDevice.Gamepad when GamepadConnected:
+                    _buttons.Push(e.Button, e.Pressed);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Hands a changed pointer visibility or confinement to the platform.</summary>
     public void ApplyPointer(IInputSource source)
     {
@@ -160,7 +205,7 @@ internal sealed class InputState
     // focus loss cancelled does not come back until the button has been released, or a drag would resume mid-air.
     private void UpdateMouseTouch(Vector2 previousPosition, bool paused)
     {
-        bool held = _mouse[0];
+        bool held = _mouse.IsHeld(0);
         if (!held)
         {
             _touchWaitsForRelease = false;
@@ -285,19 +330,19 @@ internal sealed class InputState
             anyFinger |= touch.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
         }
 
-        _named[InputButtons.SelectIndex] = _mouse[0] || anyFinger;
-        _named[InputButtons.CancelIndex] = _keys[(int)KeyCode.Escape] || _buttons[(int)GamepadButton.East];
-        _named[InputButtons.SubmitIndex] = _keys[(int)KeyCode.Enter] || _keys[(int)KeyCode.Space] || _buttons[(int)GamepadButton.South];
+        _named[InputButtons.SelectIndex] = _mouse.IsHeld(0) || anyFinger;
+        _named[InputButtons.CancelIndex] = _keys.IsHeld((int)KeyCode.Escape) || _buttons.IsHeld((int)GamepadButton.East);
+        _named[InputButtons.SubmitIndex] = _keys.IsHeld((int)KeyCode.Enter) || _keys.IsHeld((int)KeyCode.Space) || _buttons.IsHeld((int)GamepadButton.South);
     }
 
     private void UpdateActiveDevice(Vector2 previousPosition, bool screenTouchBegan)
     {
-        bool gamepad = AnyWentDown(_buttons, _buttonsBefore)
+        bool gamepad = _buttons.AnyWentDown()
             || Gamepad.ApplyDeadZone(LeftStick) != Vector2.Zero || Gamepad.ApplyDeadZone(RightStick) != Vector2.Zero
             || Gamepad.ApplyDeadZone(LeftTrigger) > 0f || Gamepad.ApplyDeadZone(RightTrigger) > 0f;
 
         // The first frame has no earlier pointer position to compare with: where the pointer starts is no movement.
-        bool keyboardAndMouse = AnyWentDown(_keys, _keysBefore) || AnyWentDown(_mouse, _mouseBefore)
+        bool keyboardAndMouse = _keys.AnyWentDown() || _mouse.AnyWentDown()
             || ScrollDelta != Vector2.Zero || (!_firstUpdate && MousePosition != previousPosition);
 
         if (gamepad)
@@ -316,19 +361,6 @@ internal sealed class InputState
         {
             ActiveDevice = InputDeviceKind.None;
         }
-    }
-
-    private static bool AnyWentDown(bool[] now, bool[] before)
-    {
-        for (int i = 0; i < now.Length; i++)
-        {
-            if (now[i] && !before[i])
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static Vector2 ClampStick(Vector2 stick) =>

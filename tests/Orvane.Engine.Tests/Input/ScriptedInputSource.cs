@@ -27,6 +27,47 @@ internal sealed class ScriptedInputSource : IInputSource
 
     public int Polls { get; private set; }
 
+    private readonly List<InputButtonEvent> _queued = new();
+    private readonly List<InputButtonEvent> _reported = new();
+
+    public IReadOnlyList<InputButtonEvent> ButtonEvents => _reported;
+
+    /// <summary>
+    /// Presses and releases that happen before the next poll, as a platform with an event queue reports them; the
+    /// held states follow them, so a press and release together leave the button as it was.
+    /// </summary>
+    public void Deliver(params InputButtonEvent[] events)
+    {
+        foreach (var e in events)
+        {
+            _queued.Add(e);
+            switch (e.Device)
+            {
+                case InputButtonDevice.Keyboard:
+                    Set(Keys, (KeyCode)e.Button, e.Pressed);
+                    break;
+                case InputButtonDevice.Mouse:
+                    Set(MouseButtons, e.Button, e.Pressed);
+                    break;
+                default:
+                    Set(Buttons, (GamepadButton)e.Button, e.Pressed);
+                    break;
+            }
+        }
+    }
+
+    private static void Set<T>(HashSet<T> set, T item, bool on)
+    {
+        if (on)
+        {
+            set.Add(item);
+        }
+        else
+        {
+            set.Remove(item);
+        }
+    }
+
     /// <summary>Fingers on the screen by the platform's id, in the order the platform reports them.</summary>
     public List<(int Id, Vector2 Position)> Fingers { get; } = new();
 
@@ -55,7 +96,13 @@ internal sealed class ScriptedInputSource : IInputSource
 
     public void SetPointerState(bool visible, bool confined) => PointerStates.Add((visible, confined));
 
-    public void Poll() => Polls++;
+    public void Poll()
+    {
+        Polls++;
+        _reported.Clear();
+        _reported.AddRange(_queued);
+        _queued.Clear();
+    }
 
     public bool IsKeyDown(KeyCode key) => Keys.Contains(key);
 
