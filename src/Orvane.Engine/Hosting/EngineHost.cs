@@ -29,6 +29,8 @@ public class EngineHost : IDisposable
 
         Options = options;
         Types = options.Types ?? TypeIndex.OfLoadedAssemblies();
+        Seed = options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Random = new Random(Seed);
         _clock = clock;
         _lastClock = clock.Now;
         TimeState = new TimeState();
@@ -57,6 +59,12 @@ public class EngineHost : IDisposable
 
     /// <summary>The classes the run's content may name.</summary>
     public TypeIndex Types { get; }
+
+    /// <summary>The seed of the run's random source: the one it was given, or the one it drew.</summary>
+    public int Seed { get; }
+
+    /// <summary>The run's random source (see <see cref="RunRandom"/>).</summary>
+    public Random Random { get; }
 
     /// <summary>The run's log.</summary>
     public EngineLog Log { get; }

@@ -27,6 +27,9 @@ public sealed class EngineHostOptions
     /// </summary>
     public TypeIndex? Types { get; init; }
 
+    /// <summary>The seed of the run's random source (<see cref="RunRandom"/>); null draws one at start, which the host then reports in <see cref="EngineHost.Seed"/>.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Opens web addresses for <see cref="Application.OpenUrl"/>; null opens nothing.</summary>
     public Action<Uri>? UrlOpener { get; init; }
 }

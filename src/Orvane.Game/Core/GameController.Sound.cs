@@ -77,7 +77,7 @@ public sealed partial class GameController
             FillPool(pool, SizeOf(pool));
         }
 
-        int index = Random.Shared.Next(pool.Count);
+        int index = RunRandom.Current.Next(pool.Count);
         string id = pool[index];
         pool.RemoveAt(index);
         return id;

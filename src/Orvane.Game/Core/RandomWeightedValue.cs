@@ -1,3 +1,5 @@
+using Orvane.Engine;
+
 namespace Orvane.Game.Core;
 
 /// <summary>Weighted random choice among the keys of a map.</summary>
@@ -24,7 +26,7 @@ public static class RandomWeightedValue
             sum += pair.Value;
         }
 
-        long r = sum > 0 ? Random.Shared.NextInt64(sum) : 0;
+        long r = sum > 0 ? RunRandom.Current.NextInt64(sum) : 0;
         T result = sorted[^1].Key;
         foreach (var pair in sorted)
         {

@@ -81,6 +81,7 @@ public sealed class SharedHelperTests
     [Fact]
     public void All_zero_weights_give_the_key_sorted_last_and_zero_weights_are_never_drawn_otherwise()
     {
+        using var host = new HeadlessHost();
         var zeros = new Dictionary<string, int> { ["a"] = 0, ["b"] = 0, ["c"] = 0 };
         Assert.Equal(RandomWeightedValue.Sort(zeros)[^1].Key, RandomWeightedValue.ReturnRandomWeightedItem(zeros));
 
@@ -92,5 +93,19 @@ public sealed class SharedHelperTests
 
         Assert.Equal([1, 2, 5], RandomWeightedValue.Sort(new Dictionary<char, int> { ['x'] = 5, ['y'] = 1, ['z'] = 2 }).Select(p => p.Value));
         Assert.Throws<ArgumentException>(() => RandomWeightedValue.ReturnRandomWeightedItem(new Dictionary<int, int>()));
+    }
+
+    [Fact]
+    public void Weighted_choices_replay_in_a_run_with_the_same_seed()
+    {
+        var weights = new Dictionary<string, int> { ["a"] = 1, ["b"] = 2, ["c"] = 3, ["d"] = 4 };
+        List<string> Draws(int seed)
+        {
+            using var host = new HeadlessHost(new EngineHostOptions { Seed = seed });
+            return Enumerable.Range(0, 40).Select(_ => RandomWeightedValue.ReturnRandomWeightedItem(weights)).ToList();
+        }
+
+        Assert.Equal(Draws(12345), Draws(12345));
+        Assert.NotEqual(Draws(12345), Draws(54321));
     }
 }
