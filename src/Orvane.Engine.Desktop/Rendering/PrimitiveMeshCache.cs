@@ -6,19 +6,32 @@ namespace Orvane.Engine.Desktop;
 internal sealed class PrimitiveMeshCache : IDisposable
 {
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new();
+    private readonly Dictionary<PrimitiveMesh, MeshData> _data = new();
+
+    /// <summary>The CPU geometry of a primitive (for merging static batches).</summary>
+    public MeshData Data(PrimitiveMesh primitive)
+    {
+        if (!_data.TryGetValue(primitive, out var data))
+        {
+            data = PrimitiveGeometry.Build(primitive);
+            _data[primitive] = data;
+        }
+
+        return data;
+    }
 
     public Mesh Get(PrimitiveMesh primitive)
     {
         if (!_meshes.TryGetValue(primitive, out var mesh))
         {
-            mesh = Upload(PrimitiveGeometry.Build(primitive));
+            mesh = Upload(Data(primitive));
             _meshes[primitive] = mesh;
         }
 
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    public static Mesh Upload(MeshData data)
     {
         // Raylib frees these buffers itself in UnloadMesh, so they come from its allocator (Alloc*), never from managed arrays.
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);

@@ -4,77 +4,443 @@ using Raylib_cs;
 namespace Orvane.Engine.Desktop;
 
 /// <summary>
-/// Draws the frame: clears to the main camera's background, draws every enabled mesh renderer with the lit shader
-/// through the camera's own view and projection matrices, then the text labels on top. Runs inside the window's
-/// drawing pass (the desktop host begins and ends it around the engine frame).
+/// Draws the frame the engine's <see cref="RenderPlanner"/> decided on: the sun's shadow map, then every view in
+/// order (into the screen or its render texture: clear, sky, solid items, blended items, then its full-screen
+/// effects), then the text labels on top. Runs inside the window's drawing pass.
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem, IDisposable
 {
-    private readonly LitShader _shader;
+    private readonly RenderPlanner _planner = new();
     private readonly PrimitiveMeshCache _meshes = new();
+    private readonly BatchMeshCache _batches;
+    private readonly TextureCache _textures;
     private readonly TextFont _font;
-    private readonly List<Light> _pointLights = new();
+    private readonly ShadowMap _shadow = new();
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _unlit;
+    private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _mirror;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _copy;
+    private readonly ShaderProgram _blur;
+    private readonly ShaderProgram _composite;
+    private readonly ShaderProgram _brightness;
+    private readonly Dictionary<(int, int, int), RenderTexture2D> _scratch = new();
+    private readonly HashSet<StaticBatch> _liveBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
     private Raylib_cs.Material _material;
+    private bool _shadowDrawn;
 
-    /// <summary>Loads the shader, font and material; needs an open window.</summary>
+    /// <summary>Loads the shaders, font and material; needs an open window.</summary>
     public SceneRenderer(string streamingAssetsPath, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _shader = LitShader.Load();
+        _textures = new TextureCache(streamingAssetsPath, log);
+        _batches = new BatchMeshCache(_meshes);
         _font = TextFont.Load(streamingAssetsPath, log);
+        _lit = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _unlit = ShaderProgram.Load(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
+        _sky = ShaderProgram.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        _mirror = ShaderProgram.Load(ShaderSources.MirrorVertex, ShaderSources.MirrorFragment, "mirror");
+        _depth = ShaderProgram.Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "shadow depth");
+        _copy = ShaderProgram.Load(null, ShaderSources.CopyFragment, "copy");
+        _blur = ShaderProgram.Load(null, ShaderSources.BlurFragment, "blur");
+        _composite = ShaderProgram.Load(null, ShaderSources.CompositeFragment, "glow composite");
+        _brightness = ShaderProgram.Load(null, ShaderSources.BrightnessFragment, "brightness");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-    }
 
-    /// <summary>The light every surface gets regardless of lights (linear RGB).</summary>
-    public Vector3 AmbientColor { get; set; } = new(0.22f, 0.22f, 0.26f);
+        // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
+        _lit.Set("shadowMap", 2);
+    }
 
     /// <summary>Whether the shipped font loaded (false: raylib's built-in font is in use).</summary>
     public bool HasShippedFont => _font.IsShipped;
 
+    /// <summary>The planner whose frames this renderer draws (the bench switches its static merging).</summary>
+    public RenderPlanner Planner => _planner;
+
     /// <inheritdoc />
     public void OnRender()
     {
-        var camera = Camera.Main;
-        Raylib.ClearBackground((camera?.BackgroundColor ?? Color.Black).ToRaylib());
-        if (camera is not null)
+        var frame = _planner.Plan();
+        _textures.ReleaseDropped();
+        _shadowDrawn = false;
+        if (frame.Views.Count == 0)
         {
-            DrawMeshes(camera);
+            Raylib.ClearBackground(Color.Black.ToRaylib());
         }
 
+        _liveBatches.Clear();
+        foreach (var view in frame.Views)
+        {
+            DrawView(frame, view);
+        }
+
+        _batches.EndFrame(_liveBatches);
         DrawLabels();
     }
 
-    private void DrawMeshes(Camera camera)
+    private void DrawView(RenderFrame frame, RenderView view)
     {
-        // BeginMode3D sets up raylib's 3D state (depth test, matrix stack); its matrices are replaced at once by the
-        // camera's, converted from System.Numerics row vectors to raylib's column vectors by transposing.
+        RenderTexture2D? target = view.Target is { } t ? _textures.Target(t) : null;
+        int width = target?.Texture.Width ?? Raylib.GetScreenWidth();
+        int height = target?.Texture.Height ?? Raylib.GetScreenHeight();
+        if (frame.SunShadows && !_shadowDrawn && view.Target is null && view.Kind == RenderViewKind.Normal && frame.Sun is { } sun)
+        {
+            DrawShadowMap(sun, view);
+        }
+
+        bool effects = view.Effects.Count > 0;
+        RenderTexture2D? into = effects ? Scratch(width, height, 0) : target;
+        if (into is { } begin)
+        {
+            Raylib.BeginTextureMode(begin);
+        }
+
+        switch (view.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(view.Kind == RenderViewKind.GlowPrePass ? new Raylib_cs.Color(0, 0, 0, 0) : view.Background.ToRaylib());
+                break;
+        }
+
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.CurrentProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-
-        Light? sun = null;
-        _pointLights.Clear();
-        foreach (var light in Light.AllEnabled)
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        if (view.InvertCulling)
         {
-            if (light.Type == LightType.Directional)
-            {
-                sun ??= light;
-            }
-            else if (_pointLights.Count < LitShader.MaxPointLights)
-            {
-                _pointLights.Add(light);
-            }
+            Rlgl.SetCullFace(0);
         }
 
-        _shader.SetFrame(camera.Transform.Position, AmbientColor, sun, _pointLights);
-        foreach (var renderer in MeshRenderer.AllEnabled.ToList())
+        if (view.Sky is { } sky && view.Kind == RenderViewKind.Normal)
         {
-            _shader.SetMaterial(renderer.Material);
-            Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+            DrawSky(sky, view);
         }
 
+        SetFrameUniforms(frame, view);
+        foreach (var item in view.Solid)
+        {
+            DrawItem(frame, view, item);
+        }
+
+        foreach (var item in view.Blended)
+        {
+            if (view.Kind == RenderViewKind.GlowPrePass)
+            {
+                continue;
+            }
+
+            Raylib.BeginBlendMode(item.Material.RenderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            DrawItem(frame, view, item);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        if (into is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        if (effects)
+        {
+            RunEffects(view, Scratch(width, height, 0), target, width, height);
+        }
+    }
+
+    private void SetFrameUniforms(RenderFrame frame, RenderView view)
+    {
+        _lit.Set("viewPosition", view.Position);
+        _lit.Set("ambientColor", ToVector3(frame.Ambient));
+        _lit.Set("sunEnabled", frame.Sun is null ? 0 : 1);
+        _lit.Set("sunDirection", frame.SunDirection);
+        _lit.Set("sunColor", frame.SunRadiance);
+        bool shadows = _shadowDrawn && frame.Sun is not null;
+        _lit.Set("shadowMode", !shadows ? 0 : frame.Sun!.Shadows == LightShadows.Soft ? 2 : 1);
+        _lit.Set("shadowTexel", 1f / ShadowMap.Size);
+        if (shadows)
+        {
+            _lit.Set("lightViewProjection", Matrix4x4.Transpose(_shadow.ViewProjection));
+        }
+
+        var fog = frame.Fog;
+        _lit.Set("fogMode", !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
+        _lit.Set("fogColor", ToVector3(fog.Color));
+        _lit.Set("fogParams", new Vector3(fog.Start, fog.End, fog.Density));
+        int flat = view.Kind == RenderViewKind.GlowPrePass ? 1 : 0;
+        _lit.Set("flatMode", flat);
+        _unlit.Set("flatMode", flat);
+        _mirror.Set("flatMode", flat);
+    }
+
+    private unsafe void DrawItem(RenderFrame frame, RenderView view, DrawItem item)
+    {
+        var material = item.Material;
+        var program = material.Shader switch
+        {
+            MaterialShader.Unlit or MaterialShader.Sky => _unlit,
+            MaterialShader.Mirror => _mirror,
+            _ => _lit,
+        };
+        if (view.Kind == RenderViewKind.GlowPrePass)
+        {
+            var glow = material.GetColor(Material.GlowColorProperty);
+            var emission = material.IsEmissive ? material.Emission : Color.Black;
+            program.Set("flatColor", new Vector4(glow.R + emission.R, glow.G + emission.G, glow.B + emission.B, 1f));
+        }
+
+        var color = material.Color;
+        program.Set("materialColor", new Vector4(color.R, color.G, color.B, color.A));
+        var emitted = material.IsEmissive ? ToVector3(material.Emission) * material.Emission.A : Vector3.Zero;
+        program.Set("materialEmission", emitted);
+        program.Set("cutoff", material.RenderMode == RenderMode.Cutout ? material.Cutoff : -1f);
+        program.Set("uvTransform", new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
+        if (program == _lit)
+        {
+            int count = item.LightCount;
+            for (int i = 0; i < count; i++)
+            {
+                var light = frame.PointLights[view.LightIndices[item.LightStart + i]];
+                _positions[i] = light.Position;
+                _colors[i] = light.Radiance;
+                _ranges[i] = light.Range;
+            }
+
+            program.Set("pointCount", count);
+            program.SetArray("pointPosition", _positions, count, ShaderUniformDataType.Vec3);
+            program.SetArray("pointColor", _colors, count, ShaderUniformDataType.Vec3);
+            program.SetArray("pointRange", _ranges, count, ShaderUniformDataType.Float);
+        }
+
+        var texture = _textures.Get(material.MainTexture, item.Renderer?.Name ?? material.ToString());
+        _material.Shader = program.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowDrawn ? _shadow.Depth : _textures.White;
+        if (item.Batch is { } batch)
+        {
+            _liveBatches.Add(batch);
+            foreach (var mesh in _batches.Get(batch))
+            {
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            }
+        }
+        else if (item.Quads is { } quads)
+        {
+            DrawQuads(program, quads, texture);
+        }
+        else
+        {
+            Raylib.DrawMesh(_meshes.Get(item.Mesh), _material, Matrix4x4.Transpose(item.World));
+        }
+    }
+
+    private static void DrawQuads(ShaderProgram program, QuadList quads, Texture2D texture)
+    {
+        Raylib.BeginShaderMode(program.Shader);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var q in quads.Quads)
+        {
+            var c = q.Color;
+            Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            Rlgl.TexCoord2f(q.Uv.X, q.Uv.W);
+            Rlgl.Vertex3f(q.BottomLeft.X, q.BottomLeft.Y, q.BottomLeft.Z);
+            Rlgl.TexCoord2f(q.Uv.Z, q.Uv.W);
+            Rlgl.Vertex3f(q.BottomRight.X, q.BottomRight.Y, q.BottomRight.Z);
+            Rlgl.TexCoord2f(q.Uv.Z, q.Uv.Y);
+            Rlgl.Vertex3f(q.TopRight.X, q.TopRight.Y, q.TopRight.Z);
+            Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
+            Rlgl.Vertex3f(q.TopLeft.X, q.TopLeft.Y, q.TopLeft.Z);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+    }
+
+    private unsafe void DrawSky(Material sky, RenderView view)
+    {
+        _sky.Set("skyColor", ToVector3(SkyColor(sky, "_SkyColor", new Color(0.35f, 0.5f, 0.75f))));
+        _sky.Set("horizonColor", ToVector3(SkyColor(sky, "_HorizonColor", new Color(0.7f, 0.75f, 0.8f))));
+        _sky.Set("groundColor", ToVector3(SkyColor(sky, "_GroundColor", new Color(0.2f, 0.18f, 0.16f))));
+        var tint = sky.HasProperty("_Tint") ? sky.GetColor("_Tint") : new Color(0.5f, 0.5f, 0.5f);
+        _sky.Set("tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
+        _sky.Set("exposure", sky.HasProperty("_Exposure") ? sky.GetFloat("_Exposure") : 1f);
+        _material.Shader = _sky.Shader;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var world = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(view.Position);
+        Raylib.DrawMesh(_meshes.Get(PrimitiveMesh.Cube), _material, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Color SkyColor(Material sky, string name, Color fallback) => sky.HasProperty(name) ? sky.GetColor(name) : fallback;
+
+    private unsafe void DrawShadowMap(Light sun, RenderView main)
+    {
+        Matrix4x4.Invert(main.View, out var toWorld);
+        var forward = VectorMath.Normalize(Vector3.TransformNormal(Vector3.UnitZ, toWorld));
+        var (view, projection) = _shadow.Frame(sun, main.Position, forward);
+        Raylib.BeginTextureMode(_shadow.Target());
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _material.Shader = _depth.Shader;
+        foreach (var item in main.Solid)
+        {
+            if (item.Batch is { } batch)
+            {
+                foreach (var mesh in _batches.Get(batch))
+                {
+                    Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                }
+            }
+            else if (item.Quads is null && item.Renderer is { CastShadows: true })
+            {
+                Raylib.DrawMesh(_meshes.Get(item.Mesh), _material, Matrix4x4.Transpose(item.World));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _shadowDrawn = true;
+    }
+
+    private void RunEffects(RenderView view, RenderTexture2D source, RenderTexture2D? target, int width, int height)
+    {
+        var current = source;
+        for (int i = 0; i < view.Effects.Count; i++)
+        {
+            bool last = i == view.Effects.Count - 1;
+            RenderTexture2D? output = last ? target : Scratch(width, height, 1 + (i % 2));
+            Apply(view.Effects[i], current, output, width, height);
+            if (output is { } next)
+            {
+                current = next;
+            }
+        }
+    }
+
+    private void Apply(ImageEffect effect, RenderTexture2D source, RenderTexture2D? output, int width, int height)
+    {
+        var material = effect.EffectMaterial;
+        switch (effect.Kind)
+        {
+            case ImageEffectKind.GlowBlur:
+                Pass(_copy, source, output, width, height);
+                if (material.GetTexture("_GlowBlurredTex") is RenderTexture blurred && blurred.IsCreated)
+                {
+                    Blur(source, _textures.Target(blurred), material.GetVector("_BlurSize"));
+                }
+
+                break;
+            case ImageEffectKind.GlowComposite:
+                if (ShaderGlobals.GetGlobalTexture("_GlowPrePassTex") is RenderTexture prePass && prePass.IsCreated
+                    && ShaderGlobals.GetGlobalTexture("_GlowBlurredTex") is RenderTexture glow && glow.IsCreated)
+                {
+                    _composite.Set("intensity", material.GetFloat("_Intensity"));
+                    Pass(_composite, source, output, width, height, ("glowPrePass", _textures.Target(prePass).Texture), ("glowBlurred", _textures.Target(glow).Texture));
+                }
+                else
+                {
+                    Pass(_copy, source, output, width, height);
+                }
+
+                break;
+            case ImageEffectKind.Brightness:
+                _brightness.Set("brightness", material.GetFloat("_Brightness"));
+                Pass(_brightness, source, output, width, height);
+                break;
+            default:
+                _copy.Set("invert", material.IsKeywordEnabled("INVERT") ? 1 : 0);
+                Pass(_copy, source, output, width, height);
+                _copy.Set("invert", 0);
+                break;
+        }
+    }
+
+    // A half-size copy, then four pairs of horizontal and vertical blur passes through a scratch texture.
+    private void Blur(RenderTexture2D source, RenderTexture2D blurred, Vector4 blurSize)
+    {
+        int w = blurred.Texture.Width;
+        int h = blurred.Texture.Height;
+        var step = blurSize.X > 0 || blurSize.Y > 0 ? new Vector2(blurSize.X, blurSize.Y) : new Vector2(1.5f / w, 1.5f / h);
+        Raylib.BeginTextureMode(blurred);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        Pass(_copy, source, blurred, w, h);
+        var temp = Scratch(w, h, 9);
+        for (int i = 0; i < 4; i++)
+        {
+            _blur.Set("direction", new Vector2(step.X, 0f));
+            Pass(_blur, blurred, temp, w, h);
+            _blur.Set("direction", new Vector2(0f, step.Y));
+            Pass(_blur, temp, blurred, w, h);
+        }
+    }
+
+    private static void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra)
+    {
+        int outWidth = output?.Texture.Width ?? width;
+        int outHeight = output?.Texture.Height ?? height;
+        if (output is { } o)
+        {
+            Raylib.BeginTextureMode(o);
+        }
+
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginShaderMode(program.Shader);
+        foreach (var (name, texture) in extra)
+        {
+            program.SetTexture(name, texture);
+        }
+
+        // Render textures are stored bottom-up: a negative source height draws them the right way round.
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        if (output is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private RenderTexture2D Scratch(int width, int height, int slot)
+    {
+        var key = (width, height, slot);
+        if (!_scratch.TryGetValue(key, out var rt))
+        {
+            // Screen sizes change with the window; old sizes are dropped so they do not pile up.
+            foreach (var stale in _scratch.Where(s => s.Key.Item3 == slot && s.Key != key).ToList())
+            {
+                Raylib.UnloadRenderTexture(stale.Value);
+                _scratch.Remove(stale.Key);
+            }
+
+            rt = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+            _scratch[key] = rt;
+        }
+
+        return rt;
     }
 
     private void DrawLabels()
@@ -95,13 +461,33 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Frees the GPU resources; call before the window closes.</summary>
-    public void Dispose()
-    {
-        _meshes.Dispose();
-        _font.Dispose();
+    private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
 
-        // Unloading the material also unloads its shader (ours) and frees its maps.
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Frees the GPU resources; call before the window closes.</summary>
+    public unsafe void Dispose()
+    {
+        // The material borrows the shaders and textures freed below: hand it raylib's defaults so unloading it frees only its maps.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        var blank = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = blank;
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = blank;
         Raylib.UnloadMaterial(_material);
+        _meshes.Dispose();
+        _batches.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        _shadow.Dispose();
+        foreach (var rt in _scratch.Values)
+        {
+            Raylib.UnloadRenderTexture(rt);
+        }
+
+        _scratch.Clear();
+        foreach (var program in new[] { _lit, _unlit, _sky, _mirror, _depth, _copy, _blur, _composite, _brightness })
+        {
+            program.Dispose();
+        }
     }
 }

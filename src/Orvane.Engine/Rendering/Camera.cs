@@ -35,8 +35,42 @@ public sealed class Camera : Behaviour
     /// <summary>The colour the screen is cleared to before the scene is drawn.</summary>
     public Color BackgroundColor = new(0.1f, 0.1f, 0.12f);
 
-    /// <summary>Order among several cameras: a higher depth draws later. The desktop renderer draws the main camera only.</summary>
+    /// <summary>Order among several cameras: a higher depth draws later.</summary>
     public float Depth;
+
+    /// <summary>What the camera clears before drawing.</summary>
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+
+    /// <summary>The layers it draws: bit n set draws layer n (all layers by default).</summary>
+    public int CullingMask = -1;
+
+    /// <summary>Width over height of its view; 0 uses its target's (the screen's, or the target texture's).</summary>
+    public float AspectOverride;
+
+    /// <summary>
+    /// Draws glowable surfaces in their glow colour ("_GlowColor", plus emission where it is on) and everything else
+    /// black: the view of the glow's pre-pass camera.
+    /// </summary>
+    public bool RenderGlowPrePass { get; set; }
+
+    /// <summary>Where it draws: a render texture, or the screen when null.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>A world-to-camera matrix that replaces the one from the transform (a mirror's reflected view); null uses the transform.</summary>
+    public Matrix4x4? WorldToCameraMatrix { get; set; }
+
+    /// <summary>
+    /// While true, views drawn from now on cull front faces instead of back faces, as a view through a mirror must
+    /// (its winding is flipped). Belongs to the current run.
+    /// </summary>
+    public static bool InvertCulling
+    {
+        get => RenderRegistry.Current.InvertCulling;
+        set => RenderRegistry.Current.InvertCulling = value;
+    }
+
+    /// <summary>The camera's aspect: <see cref="AspectOverride"/>, else its target texture's, else the screen's.</summary>
+    public float ViewAspect => AspectOverride > 0 ? AspectOverride : TargetTexture is { } t ? (float)t.Width / t.Height : Aspect;
 
     /// <summary>
     /// The enabled camera on an active object tagged "MainCamera" (the first enabled such camera), else the first
@@ -81,11 +115,21 @@ public sealed class Camera : Behaviour
     /// <summary>World to camera space (the inverse of the camera's position and rotation; its scale is ignored).</summary>
     public Matrix4x4 ViewMatrix
     {
-        get => Matrix4x4.Invert(CameraToWorld(), out var view) ? view : Matrix4x4.Identity;
+        get => WorldToCameraMatrix ?? (Matrix4x4.Invert(CameraToWorld(), out var view) ? view : Matrix4x4.Identity);
     }
 
-    /// <summary>The projection in use: <see cref="ProjectionMatrix"/> when set, else the lens at the screen's aspect.</summary>
-    public Matrix4x4 CurrentProjectionMatrix => ProjectionMatrix ?? LensProjection(Aspect);
+    /// <summary>The projection in use: <see cref="ProjectionMatrix"/> when set, else the lens at <see cref="ViewAspect"/>.</summary>
+    public Matrix4x4 CurrentProjectionMatrix => ProjectionMatrix ?? LensProjection(ViewAspect);
+
+    /// <summary>Draws this camera's view now, before the view being planned (a mirror renders its reflection so).</summary>
+    public void Render() => RenderPlanner.Active?.RenderNested(this);
+
+    /// <summary>Forgets <see cref="WorldToCameraMatrix"/> and <see cref="ProjectionMatrix"/>, so the transform and the lens apply again.</summary>
+    public void ResetMatrices()
+    {
+        WorldToCameraMatrix = null;
+        ProjectionMatrix = null;
+    }
 
     /// <summary>
     /// <see cref="CurrentProjectionMatrix"/> with its near plane replaced by <paramref name="clipPlane"/> in camera space

@@ -1,8 +1,9 @@
 namespace Orvane.Engine;
 
 /// <summary>
-/// A light. The renderer uses the first enabled directional light and up to eight point lights (in enable order);
-/// a directional light shines along its object's forward axis.
+/// A light. Each drawn object is lit by the first enabled directional light (the sun) and by the nearest point
+/// lights whose range reaches it (up to a fixed count per object); a directional light shines along its object's
+/// forward axis.
 /// </summary>
 public sealed class Light : Behaviour
 {
@@ -17,6 +18,9 @@ public sealed class Light : Behaviour
 
     /// <summary>For a point light, the distance in world units at which its light has faded to nothing.</summary>
     public float Range = 10f;
+
+    /// <summary>Whether it casts shadows while the game's shadows setting is on (the sun through one shadow map).</summary>
+    public LightShadows Shadows;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => RenderRegistry.Current.Lights.Add(this);

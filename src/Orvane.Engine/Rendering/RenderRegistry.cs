@@ -20,4 +20,6 @@ internal sealed class RenderRegistry
     public List<TextLabel> TextLabels { get; } = new();
 
     public Camera? CurrentCamera { get; set; }
+
+    public bool InvertCulling { get; set; }
 }

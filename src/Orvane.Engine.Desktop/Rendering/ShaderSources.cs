@@ -1,0 +1,281 @@
+namespace Orvane.Engine.Desktop;
+
+/// <summary>The renderer's GLSL (3.30, the version raylib's own shaders use).</summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = RenderPlanner.MaxLightsPerObject;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform mat4 lightViewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragShadow;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragShadow = lightViewProjection * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_POINT_LIGHTS 8
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 materialColor;
+        uniform vec3 materialEmission;
+        uniform float cutoff;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform int sunEnabled;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int shadowMode;
+        uniform float shadowTexel;
+        uniform int pointCount;
+        uniform vec3 pointPosition[MAX_POINT_LIGHTS];
+        uniform vec3 pointColor[MAX_POINT_LIGHTS];
+        uniform float pointRange[MAX_POINT_LIGHTS];
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform int flatMode;
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+
+        vec3 shade(vec3 n, vec3 v, vec3 l, vec3 color)
+        {
+            float lambert = max(dot(n, l), 0.0);
+            float highlight = lambert > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25 : 0.0;
+            return color * (lambert + highlight);
+        }
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowMode == 0) return 1.0;
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.006 * (1.0 - dot(n, -sunDirection)), 0.002);
+            if (shadowMode == 1) return texture(shadowMap, p.xy).r + bias < p.z ? 0.0 : 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r + bias < p.z ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = materialColor * texture(texture0, fragTexCoord);
+            if (base.a < cutoff) discard;
+            if (flatMode == 1) { finalColor = flatColor; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 light = ambientColor;
+            if (sunEnabled == 1) light += shade(n, v, -sunDirection, sunColor) * sunShadow(n);
+            for (int i = 0; i < MAX_POINT_LIGHTS; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 toLight = pointPosition[i] - fragPosition;
+                float distance = length(toLight);
+                float falloff = clamp(1.0 - distance / max(pointRange[i], 0.0001), 0.0, 1.0);
+                light += shade(n, v, toLight / max(distance, 0.0001), pointColor[i]) * falloff * falloff;
+            }
+            vec3 color = base.rgb * light + materialEmission;
+            if (fogMode != 0)
+            {
+                float d = length(viewPosition - fragPosition);
+                float f = fogMode == 1 ? clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0)
+                        : fogMode == 2 ? exp(-fogParams.z * d) : exp(-(fogParams.z * d) * (fogParams.z * d));
+                color = mix(fogColor, color, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    // Also draws raylib's batched quads (sprites, particles), which carry a colour per vertex; meshes without one get white.
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 materialColor;
+        uniform vec3 materialEmission;
+        uniform float cutoff;
+        uniform int flatMode;
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = materialColor * fragColor * texture(texture0, fragTexCoord);
+            if (base.a < cutoff) discard;
+            if (flatMode == 1) { finalColor = vec4(flatColor.rgb * base.a, flatColor.a); return; }
+            finalColor = vec4(base.rgb + materialEmission, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec4 tint;
+        uniform float exposure;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = normalize(direction).y;
+            vec3 c = y >= 0.0 ? mix(horizonColor, skyColor, pow(y, 0.6)) : mix(horizonColor, groundColor, pow(-y, 0.6));
+            finalColor = vec4(c * tint.rgb * exposure * 2.0, 1.0);
+        }
+        """;
+
+    public const string MirrorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec4 clipPosition;
+        void main()
+        {
+            clipPosition = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clipPosition;
+        }
+        """;
+
+    public const string MirrorFragment = """
+        #version 330
+        in vec4 clipPosition;
+        uniform sampler2D texture0;
+        uniform vec4 materialColor;
+        uniform int flatMode;
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if (flatMode == 1) { finalColor = flatColor; return; }
+            vec2 uv = clipPosition.xy / clipPosition.w * 0.5 + 0.5;
+            finalColor = vec4(texture(texture0, uv).rgb, 1.0) * materialColor;
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Full-screen passes run through raylib's default vertex shader (fragTexCoord, fragColor).
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int invert;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = invert == 1 ? vec4(1.0 - c.rgb, c.a) : c;
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * 0.2270270270;
+            c += texture(texture0, fragTexCoord + direction * 1.3846153846) * 0.3162162162;
+            c += texture(texture0, fragTexCoord - direction * 1.3846153846) * 0.3162162162;
+            c += texture(texture0, fragTexCoord + direction * 3.2307692308) * 0.0702702703;
+            c += texture(texture0, fragTexCoord - direction * 3.2307692308) * 0.0702702703;
+            finalColor = c;
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D glowPrePass;
+        uniform sampler2D glowBlurred;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 scene = texture(texture0, fragTexCoord);
+            vec3 glow = max(texture(glowBlurred, fragTexCoord).rgb - texture(glowPrePass, fragTexCoord).rgb, 0.0);
+            finalColor = vec4(scene.rgb + glow * intensity, scene.a);
+        }
+        """;
+
+    public const string BrightnessFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float brightness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = vec4(c.rgb * brightness * 0.5, c.a);
+        }
+        """;
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Engine.Desktop;
+
+/// <summary>The sun's shadow map: a depth texture drawn from the sun over the part of the world the main camera looks at.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+    private const float HalfExtent = 14f;
+    private const float Distance = 60f;
+
+    private RenderTexture2D _target;
+    private bool _made;
+
+    /// <summary>Clip from world of the last drawn map (row vectors).</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public Texture2D Depth => _target.Depth;
+
+    /// <summary>The sun's view and projection for a frame whose main view looks from <paramref name="eye"/> along <paramref name="forward"/>.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection) Frame(Light sun, Vector3 eye, Vector3 forward)
+    {
+        // Centre the map where the view meets the floor (or a little ahead when it looks up), so what is seen is covered.
+        var center = forward.Y < -0.05f ? eye + (forward * Math.Min(-eye.Y / forward.Y, 30f)) : eye + (forward * 10f);
+        var direction = VectorMath.Normalize(sun.Transform.Forward);
+        var world = Matrix4x4.CreateFromQuaternion(sun.Transform.Rotation) * Matrix4x4.CreateTranslation(center - (direction * Distance));
+        Matrix4x4.Invert(world, out var view);
+        var projection = ProjectionMatrices.Orthographic(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, 0.5f, Distance * 2.5f);
+        ViewProjection = view * projection;
+        return (view, projection);
+    }
+
+    public RenderTexture2D Target()
+    {
+        if (!_made)
+        {
+            // The stock render texture's depth is a renderbuffer; the map must be sampled, so it is a depth texture.
+            uint fbo = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(fbo);
+            unsafe
+            {
+                uint color = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+                uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
+                Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+                Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+                Rlgl.DisableFramebuffer();
+                _target = new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = color, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                    Depth = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                };
+            }
+
+            _made = true;
+        }
+
+        return _target;
+    }
+
+    public void Dispose()
+    {
+        if (_made)
+        {
+            Rlgl.UnloadTexture(_target.Depth.Id);
+            Raylib.UnloadRenderTexture(_target);
+            _made = false;
+        }
+    }
+}

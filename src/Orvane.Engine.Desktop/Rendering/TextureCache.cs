@@ -1,0 +1,173 @@
+using Raylib_cs;
+
+namespace Orvane.Engine.Desktop;
+
+/// <summary>
+/// GPU textures for the engine's <see cref="Engine.Texture"/>s: content PNGs loaded on first use, generated ones
+/// made at load, render textures created (and re-created on a size change) as cameras need them. A file that cannot
+/// be read is logged once, naming it and the object that asked, and drawn magenta.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int GeneratedSize = 64;
+
+    private readonly string _root;
+    private readonly EngineLog _log;
+    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<GeneratedTexture, Texture2D> _generated = new();
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache(string streamingAssetsPath, EngineLog log)
+    {
+        _root = Path.GetFullPath(streamingAssetsPath);
+        _log = log;
+    }
+
+    public Texture2D White => Generated(GeneratedTexture.White);
+
+    /// <summary>The GPU texture of <paramref name="texture"/> (white for none), for drawing <paramref name="user"/>.</summary>
+    public Texture2D Get(Texture? texture, string user)
+    {
+        switch (texture)
+        {
+            case null:
+                return White;
+            case RenderTexture target:
+                return target.IsCreated ? Target(target).Texture : White;
+        }
+
+        if (texture.Generated is { } kind)
+        {
+            return Generated(kind);
+        }
+
+        if (!_files.TryGetValue(texture.Path, out var loaded))
+        {
+            loaded = Load(texture, user);
+            _files[texture.Path] = loaded;
+        }
+
+        return loaded;
+    }
+
+    /// <summary>The GPU target of a render texture, made on first use.</summary>
+    public RenderTexture2D Target(RenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var gpu))
+        {
+            gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(gpu.Texture, target.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(gpu.Texture, target.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            _targets[target] = gpu;
+        }
+
+        return gpu;
+    }
+
+    /// <summary>Frees the targets of released render textures.</summary>
+    public void ReleaseDropped()
+    {
+        foreach (var target in _targets.Keys.Where(static t => !t.IsCreated).ToList())
+        {
+            Raylib.UnloadRenderTexture(_targets[target]);
+            _targets.Remove(target);
+        }
+    }
+
+    private Texture2D Load(Texture texture, string user)
+    {
+        string shown = "content/" + texture.Path;
+        string? full = null;
+        try
+        {
+            full = ContainedPath.Resolve(_root, texture.Path, "streaming-assets folder", nameof(texture));
+        }
+        catch (ArgumentException)
+        {
+            // Reported below as unreadable.
+        }
+
+        if (full is null || !File.Exists(full))
+        {
+            _log.Write(LogLevel.Error, $"The texture {shown} that '{user}' uses does not exist; it is drawn magenta.");
+            return Generated(GeneratedTexture.Missing);
+        }
+
+        var image = Raylib.LoadImage(full);
+        if (!Raylib.IsImageValid(image))
+        {
+            _log.Write(LogLevel.Error, $"The texture {shown} that '{user}' uses is not a readable image; it is drawn magenta.");
+            return Generated(GeneratedTexture.Missing);
+        }
+
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private Texture2D Generated(GeneratedTexture kind)
+    {
+        if (_generated.TryGetValue(kind, out var texture))
+        {
+            return texture;
+        }
+
+        var image = Raylib.GenImageColor(GeneratedSize, GeneratedSize, new Raylib_cs.Color(255, 255, 255, 255));
+        for (int y = 0; y < GeneratedSize; y++)
+        {
+            for (int x = 0; x < GeneratedSize; x++)
+            {
+                float u = (x + 0.5f) / GeneratedSize;
+                float v = (y + 0.5f) / GeneratedSize;
+                float r = MathF.Sqrt(((u - 0.5f) * (u - 0.5f)) + ((v - 0.5f) * (v - 0.5f))) * 2f;
+                float alpha = kind switch
+                {
+                    GeneratedTexture.RadialSoft => Smooth(1f - Math.Clamp(r, 0f, 1f)),
+                    GeneratedTexture.RadialRing => Smooth(1f - Math.Clamp(Math.Abs(r - 0.7f) / 0.3f, 0f, 1f)),
+                    GeneratedTexture.GradientVertical => v,
+                    GeneratedTexture.GradientHorizontal => 1f - u,
+                    _ => 1f,
+                };
+                var color = kind == GeneratedTexture.Missing ? new Raylib_cs.Color(255, 0, 255, 255) : new Raylib_cs.Color(255, 255, 255, (int)(alpha * 255f));
+                Raylib.ImageDrawPixel(ref image, x, y, color);
+            }
+        }
+
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, kind is GeneratedTexture.White or GeneratedTexture.Missing ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _generated[kind] = texture;
+        return texture;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - (2f * t));
+
+    public void Dispose()
+    {
+        foreach (var t in _files.Values.Distinct())
+        {
+            if (!_generated.ContainsValue(t))
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        foreach (var t in _generated.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        foreach (var t in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+
+        _files.Clear();
+        _generated.Clear();
+        _targets.Clear();
+    }
+}
