@@ -53,6 +53,13 @@ public sealed partial class ScreenTransitionUI : UIElement
     private Text? _loadingScreenText = null;
 
     [SerializeField]
+    private Image? _poemBackdrop = null;
+
+    // How opaque the backdrop is while the poem shows in full.
+    [SerializeField]
+    private float _poemBackdropOpacity = 0.65f;
+
+    [SerializeField]
     private List<Image?> _dividerImages = new();
 
     [SerializeField]
@@ -176,6 +183,9 @@ public sealed partial class ScreenTransitionUI : UIElement
 
     /// <summary>The poem's text element.</summary>
     internal Text? PoemText => _loadingScreenText;
+
+    /// <summary>The soft backdrop behind the poem.</summary>
+    internal Image? PoemBackdrop => _poemBackdrop;
 
     /// <summary>The full-screen area whose button dismisses the poem.</summary>
     internal SceneObject? TouchArea => _touchAreaToAdvanceImage;
@@ -366,7 +376,7 @@ public sealed partial class ScreenTransitionUI : UIElement
                 {
                     var colour = Blend(Color.Clear, textColour, p);
                     SetDividers(colour);
-                    SetColour(_loadingScreenText, colour);
+                    SetPoemColour(colour);
                 });
 
                 if (_timeToHoldLevelTransitionTextSeconds > 0f)
@@ -383,8 +393,8 @@ public sealed partial class ScreenTransitionUI : UIElement
                 yield return new WaitForSeconds(white ? IconsShownHoldSecondsOnWhite : IconsShownHoldSeconds);
                 FillFinishedLevelIcon();
                 yield return new WaitForSeconds(white ? IconFilledHoldSecondsOnWhite : IconFilledHoldSeconds);
-                yield return Fade(FadeSeconds * slow, p => SetColour(_loadingScreenText, Blend(Color.Clear, textColour, p)));
-                SetColour(_loadingScreenText, textColour);
+                yield return Fade(FadeSeconds * slow, p => SetPoemColour(Blend(Color.Clear, textColour, p)));
+                SetPoemColour(textColour);
                 yield return new WaitForSeconds(white ? PoemShownHoldSecondsOnWhite : PoemShownHoldSeconds);
                 DisplayPoemAdvanceIcon();
             }
@@ -420,7 +430,7 @@ public sealed partial class ScreenTransitionUI : UIElement
                     SetObeliskGroupAlpha(1f - p);
                 }
 
-                SetColour(_loadingScreenText, colour);
+                SetPoemColour(colour);
             });
         }
 
@@ -538,6 +548,13 @@ public sealed partial class ScreenTransitionUI : UIElement
     }
 
     private bool PanelIsTransparent() => _panel is null || _panel.Color == (PanelColour with { A = 0f });
+
+    // The backdrop takes the panel's colour and follows the poem's fades, so it is there exactly while the poem is.
+    private void SetPoemColour(Color colour)
+    {
+        SetColour(_loadingScreenText, colour);
+        SetColour(_poemBackdrop, PanelColour with { A = colour.A * _poemBackdropOpacity });
+    }
 
     private void SetDividers(Color colour)
     {

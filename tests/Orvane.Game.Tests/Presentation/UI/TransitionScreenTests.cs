@@ -166,6 +166,41 @@ public sealed class TransitionScreenTests
         Assert.Equal(!dismissed, run.Screen.PoemStatus);
     }
 
+    [Theory]
+    [InlineData(DialogType.LevelStart, false)]
+    [InlineData(DialogType.LevelEnd, false)]
+    [InlineData(DialogType.LevelEnd, true)]
+    public void The_poem_keeps_a_soft_backdrop_of_the_panel_colour_that_fades_with_it_once_the_panel_lifts(DialogType type, bool white)
+    {
+        using var run = new TransitionHost(white ? 8 : 5);
+        GameController.HighestLevelCompleted = white ? 8 : 5;
+        GameController.LastLevelPlayed = white ? 8 : 5;
+        var screen = run.Screen;
+        screen.TransitionDialogType = type;
+        screen.LevelIndexBeingLoaded = 3;
+        screen.UseWhiteBackground = white;
+        var panel = white ? Color.White : Color.Black;
+        var backdrop = screen.PoemBackdrop!;
+        Assert.Equal(0f, backdrop.Color.A);
+
+        run.OpenUntilActive();
+        Assert.Equal(panel with { A = 0.65f }, backdrop.Color);
+
+        // The panel lifts while the poem waits to be dismissed: the backdrop stays behind the text.
+        screen.StartRoutine(screen.FadeOutBackgroundPanel());
+        run.RunFor(1.5);
+        Assert.Equal(0f, screen.Panel!.Color.A);
+        Assert.Equal(panel with { A = 0.65f }, backdrop.Color);
+
+        // Half-way through the closing fade it is half as strong as the text is, and it is gone with the poem.
+        UIManager.HideUI(UIType.ScreenTransitionUI);
+        run.RunFor(screen.loadingScreenTransitionTimeSeconds / 2);
+        Assert.Equal(screen.PoemText!.Color.A * 0.65f, backdrop.Color.A, precision: 4);
+        Assert.InRange(backdrop.Color.A, 0.2f, 0.45f);
+        run.RunUntil(() => screen.State == UIState.Inactive, 3, "the transition screen to close");
+        Assert.Equal(0f, backdrop.Color.A);
+    }
+
     [Fact]
     public void Without_a_poem_the_advance_icon_never_shows()
     {
