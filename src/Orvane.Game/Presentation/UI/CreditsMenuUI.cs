@@ -1,6 +1,7 @@
 using System.Collections;
 using Orvane.Engine;
 using Orvane.Engine.UI;
+using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 
 namespace Orvane.Game.Presentation.UI;
@@ -168,6 +169,8 @@ public sealed class CreditsMenuUI : UIElement
     /// <inheritdoc />
     public override IEnumerator UIOpening()
     {
+        // Like the end-game menu that follows, the credits hold the input: Escape skips them rather than asking to quit.
+        GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
         MenuFocus.Select(_backButton);
         yield return null;
         State = UIState.Active;

@@ -162,9 +162,13 @@ internal sealed class HudHost : IDisposable
         Host.RunUntil(() => Hud.State == UIState.Active, 60, "the HUD's opening");
     }
 
-    // The built constants file with another store address: sixty bytes of numbers, then thirteen texts of which the
-    // store page is the twelfth, then the rest.
-    private static byte[] ConstantsWithStoreAddress(string address)
+    private static byte[] ConstantsWithStoreAddress(string address) => ConstantsWithText(11, address);
+
+    /// <summary>
+    /// The built constants file with one of its thirteen texts replaced: sixty bytes of numbers, then the texts (the
+    /// six web addresses, four analytics states, the terms of use and the two store pages), then the rest.
+    /// </summary>
+    internal static byte[] ConstantsWithText(int replaced, string address)
     {
         byte[] built = File.ReadAllBytes(Path.Combine(CoreTestHost.BuiltTables, "Constants.bin"));
         var bytes = new List<byte>(built.AsSpan(0, 60).ToArray());
@@ -172,7 +176,7 @@ internal sealed class HudHost : IDisposable
         for (int text = 0; text < 13; text++)
         {
             int length = BitConverter.ToInt16(built, at);
-            if (text == 11)
+            if (text == replaced)
             {
                 byte[] encoded = Encoding.UTF8.GetBytes(address);
                 bytes.AddRange(BitConverter.GetBytes((short)encoded.Length));

@@ -8,6 +8,8 @@ internal sealed class ScriptedDevices : IInputSource
 {
     public HashSet<KeyCode> Held { get; } = new();
 
+    public HashSet<GamepadButton> Buttons { get; } = new();
+
     public Vector2 MousePosition { get; set; }
 
     public bool MouseHeld { get; set; }
@@ -32,5 +34,5 @@ internal sealed class ScriptedDevices : IInputSource
 
     public bool IsMouseButtonDown(int button) => button == 0 && MouseHeld;
 
-    public bool IsGamepadButtonDown(GamepadButton button) => false;
+    public bool IsGamepadButtonDown(GamepadButton button) => GamepadConnected && Buttons.Contains(button);
 }
