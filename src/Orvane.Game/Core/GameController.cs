@@ -3,6 +3,7 @@ using Orvane.Game.Characters;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
+using Orvane.Game.World;
 
 namespace Orvane.Game.Core;
 
@@ -82,7 +83,15 @@ public sealed partial class GameController : Behaviour
                 return;
             }
 
-            // Leaving object interaction frees a fully frozen hero's position; that joins here with the hero's body.
+            // Selecting most objects freezes the hero completely; leaving object interaction gives it its position
+            // back (a hero riding a lift stays frozen: the lift holds it).
+            if (state.CurrentInteractionMode == InteractionMode.ObjectInteractionMode
+                && GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero) && !hero.RidingRisers
+                && hero.RigidBodyRef is { Constraints: RigidbodyConstraints.FreezeAll } body)
+            {
+                body.Constraints &= ~RigidbodyConstraints.FreezePosition;
+            }
+
             state.CurrentInteractionMode = value;
         }
     }
@@ -161,7 +170,7 @@ public sealed partial class GameController : Behaviour
     public static List<LightSoulUnit> LightSoulsInCurrentLevel => S.Value.LightSoulsInCurrentLevel;
 
     /// <summary>Enabled lanterns of the current level; each lantern adds and removes itself.</summary>
-    public static List<Behaviour> LanternListCurrentLevel => S.Value.LanternListCurrentLevel;
+    public static List<BaseLightObject> LanternListCurrentLevel => S.Value.LanternListCurrentLevel;
 
     /// <summary>Enabled collectable items; each item adds and removes itself.</summary>
     public static List<Behaviour> ListOfUniqueArtifacts => S.Value.ListOfUniqueArtifacts;
@@ -337,7 +346,7 @@ public sealed partial class GameController : Behaviour
 
         public readonly List<SceneObject> EnemiesInCurrentLevel = new();
         public readonly List<LightSoulUnit> LightSoulsInCurrentLevel = new();
-        public readonly List<Behaviour> LanternListCurrentLevel = new();
+        public readonly List<BaseLightObject> LanternListCurrentLevel = new();
         public readonly List<Behaviour> ListOfUniqueArtifacts = new();
         public readonly List<string> TutorialsConsumedList = new();
 

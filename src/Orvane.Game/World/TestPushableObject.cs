@@ -14,9 +14,6 @@ namespace Orvane.Game.World;
 /// </summary>
 public sealed class TestPushableObject : BaseObject
 {
-    // Cells are one unit wide; an ease into a cell farther than this is a push that went wrong, not a slide.
-    private const float LongestEase = 2f;
-
     // How squarely the hero must face the object for a push to start.
     private const float FacingToPush = 0.7f;
 
@@ -36,11 +33,7 @@ public sealed class TestPushableObject : BaseObject
     [SerializeField]
     private float _timeToEaseIntoSlot = 0.5f;
 
-    [SerializeField]
-    private float _timeToEaseIntoCell = 1f;
-
     private bool _settingUpPush;
-    private bool _easingIntoCell;
     private PlayerUnit? _pusher;
     private Vector3 _pushAxis;
 
@@ -48,83 +41,34 @@ public sealed class TestPushableObject : BaseObject
     public bool SettingUpPush => _settingUpPush;
 
     /// <summary>True while the object eases into its cell after a push.</summary>
-    public bool EasingIntoCell => _easingIntoCell;
-
-    /// <inheritdoc />
-    public override bool IsBeingPushed
-    {
-        get => base.IsBeingPushed || _easingIntoCell;
-        set => base.IsBeingPushed = value;
-    }
+    public bool EasingIntoCell => BeingEasedUpon;
 
     /// <inheritdoc />
     public override ObjectType GetObjectType() => _kind;
 
     /// <inheritdoc />
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // A stand-in has no range volume of its own; a tap reaches it wherever the hero is.
+        ignoreWithinRangeCheck = true;
+    }
+
+    /// <inheritdoc />
     public override void OnObjectSelected()
     {
-        if (!_acceptsSelection || Selected
-            || GameController.CurrentInteractionMode is not (InteractionMode.PlayerControlMode or InteractionMode.ObjectInteractionMode))
+        if (_acceptsSelection)
         {
-            return;
+            base.OnObjectSelected();
         }
-
-        Selected = true;
-        GameController.CurrentInteractionMode = InteractionMode.ObjectInteractionMode;
-        StartRoutine(HoldSelection());
-    }
-
-    /// <inheritdoc />
-    public override void DragObjectOnTrack(Vector3 pushDirectionVector)
-    {
-        var step = DominantAxis(pushDirectionVector) * Time.DeltaTime;
-        var target = Transform.Position + step;
-        if (ObjectRigidBody is { } body)
-        {
-            body.MovePosition(target);
-        }
-        else
-        {
-            Transform.Position = target;
-        }
-
-        IsBeingPushed = true;
-    }
-
-    /// <inheritdoc />
-    public override void FinishSlidingObject(Vector3 pushDirectionVector)
-    {
-        var target = CellPositionAhead(pushDirectionVector);
-        if (Vector3.Distance(target, Transform.Position) > LongestEase)
-        {
-            IsBeingPushed = false;
-            return;
-        }
-
-        StopRoutine(nameof(EaseIntoCell));
-        StartRoutine(EaseIntoCell(target));
-    }
-
-    /// <summary>
-    /// The cell the object settles in, on the push's axis only: an odd-sized object at the centre of the cell it is
-    /// in, an even-sized one on the next cell boundary the push goes toward.
-    /// </summary>
-    internal Vector3 CellPositionAhead(Vector3 pushDirectionVector)
-    {
-        var position = Transform.Position;
-        bool alongX = MathF.Abs(pushDirectionVector.X) >= MathF.Abs(pushDirectionVector.Z);
-        bool odd = (int)MathF.Round(Transform.LocalScale.X, MidpointRounding.ToEven) % 2 != 0;
-        float c = alongX ? position.X : position.Z;
-        float way = alongX ? pushDirectionVector.X : pushDirectionVector.Z;
-        float settled = odd ? MathF.Floor(c) + 0.5f : way > 0f ? MathF.Ceiling(c) : MathF.Floor(c);
-        return alongX ? position with { X = settled } : position with { Z = settled };
     }
 
     /// <inheritdoc />
     protected override void OnTriggerStay(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (!_pushable || _settingUpPush || _easingIntoCell || HeroOf(other) is not { } hero)
+        if (!_pushable || _settingUpPush || BeingEasedUpon || HeroOf(other) is not { } hero)
         {
             return;
         }
@@ -230,46 +174,6 @@ public sealed class TestPushableObject : BaseObject
         {
             hero.AbortPushing = false;
             hero.StopMoving(true);
-        }
-    }
-
-    private IEnumerator EaseIntoCell(Vector3 target)
-    {
-        _easingIntoCell = true;
-        var start = Transform.Position;
-        for (float elapsed = 0f; elapsed < _timeToEaseIntoCell; elapsed += Time.DeltaTime)
-        {
-            Transform.Position = Vector3.Lerp(start, target, elapsed / _timeToEaseIntoCell);
-            yield return null;
-        }
-
-        Transform.Position = target;
-        _easingIntoCell = false;
-        IsBeingPushed = false;
-        if (PlayerUnit.StopSoundOf(_kind) is { } sound)
-        {
-            GameController.PostEvent(sound, SceneObject, false);
-        }
-    }
-
-    // The selection lasts while the pointer (or the gamepad's right trigger) is held and the mode stays with objects.
-    private IEnumerator HoldSelection()
-    {
-        yield return null;
-        while (Selected)
-        {
-            bool handled = GameController.CurrentInteractionMode is InteractionMode.ObjectInteractionMode or InteractionMode.ObjectDragMode;
-            bool held = Input.GetButton(InputButtons.Select) || Input.GamepadRightTrigger > 0.5f;
-            if (!handled || !held)
-            {
-                // The release ends the selection; no other consumer may take it as a tap or a stop.
-                MobileInputManager.InputHandled = true;
-                Selected = false;
-                GameController.CurrentInteractionMode = InteractionMode.PlayerControlMode;
-                yield break;
-            }
-
-            yield return null;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvane.Game.Core;
 using Orvane.Game.World;
 
@@ -24,13 +23,5 @@ internal sealed class OfferRecorder : BaseObject
             // As a world object does: the handled object has the input from now on.
             GameController.CurrentInteractionMode = InteractionMode.ObjectInteractionMode;
         }
-    }
-
-    public override void DragObjectOnTrack(Vector3 pushDirectionVector)
-    {
-    }
-
-    public override void FinishSlidingObject(Vector3 pushDirectionVector)
-    {
     }
 }

@@ -1,0 +1,109 @@
+using Orvane.Engine;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Data;
+
+namespace Orvane.Game.World;
+
+/// <summary>Opens its targets only when every lock of its group is open, and (unless told to stay open) closes them when one closes again.</summary>
+public sealed class ChainedLockTrigger : Behaviour
+{
+    /// <summary>Take the chained locks from the children.</summary>
+    public bool useChildrenAsLockObjects = true;
+
+    /// <summary>The group.</summary>
+    public BaseLockedObject?[] chainedLocks = [];
+
+    /// <summary>Objects activated when the whole group is open.</summary>
+    public BaseObject?[] objectsToActivate = [];
+
+    [SerializeField]
+    private ActivationStateObject?[] _activationStateObjects = [];
+
+    [SerializeField]
+    private bool _remainUnlockedAfterUnlock = false;
+
+    [SerializeField]
+    private SoundIds.TransitionStingers _musicStinger = SoundIds.TransitionStingers.None;
+
+    private bool _stingerPlayed;
+
+    /// <summary>Whether the group has fired.</summary>
+    public bool ObjectActivated { get; private set; }
+
+    /// <summary>A chained lock changed; fires the group when all are open, or undoes it when one closes.</summary>
+    public void ActivateObjectIfAllUnlocked(bool state)
+    {
+        if (ObjectActivated)
+        {
+            if (_remainUnlockedAfterUnlock)
+            {
+                return;
+            }
+
+            ObjectActivated = false;
+            foreach (var target in objectsToActivate)
+            {
+                if (EngineObject.Exists(target))
+                {
+                    target.DeactivateObject();
+                }
+            }
+
+            ChangeObjectState.ChangeStateBasedOnCriteria(false, _activationStateObjects);
+            return;
+        }
+
+        foreach (var chained in chainedLocks)
+        {
+            if (!EngineObject.Exists(chained) || !chained.ObjectUnlocked)
+            {
+                return;
+            }
+        }
+
+        if (!_stingerPlayed && (int)_musicStinger != 0)
+        {
+            _stingerPlayed = true;
+            GameController.PostEvent(_musicStinger.ToString(), SceneObject, false);
+        }
+
+        foreach (var target in objectsToActivate)
+        {
+            if (EngineObject.Exists(target))
+            {
+                target.ActivateObject();
+            }
+        }
+
+        ObjectActivated = true;
+        ChangeObjectState.ChangeStateBasedOnCriteria(true, _activationStateObjects);
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (!useChildrenAsLockObjects)
+        {
+            return;
+        }
+
+        var children = Transform.Children;
+        chainedLocks = new BaseLockedObject?[children.Count];
+        for (int i = 0; i < children.Count; i++)
+        {
+            chainedLocks[i] = children[i].SceneObject.GetComponent<BaseLockedObject>();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        foreach (var chained in chainedLocks)
+        {
+            if (EngineObject.Exists(chained))
+            {
+                chained.checkChainedDelegate += ActivateObjectIfAllUnlocked;
+            }
+        }
+    }
+}
