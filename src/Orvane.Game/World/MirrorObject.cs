@@ -33,6 +33,9 @@ public sealed class MirrorObject : RotatableLightObject
 
     private const float SourceSearchRadius = 0.25f;
 
+    // A beam may touch the mirror through its body and its own beam at once; it arrives and leaves once.
+    private readonly Dictionary<Collider, int> _touchingBeams = new();
+
     private Transform? _mirrorForwardFacingDirection;
     private Transform? _mirrorArtChild;
 
@@ -210,6 +213,17 @@ public sealed class MirrorObject : RotatableLightObject
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (other.CompareTag(TagNames.LightBeam) && _touchingBeams.TryGetValue(other, out int contacts))
+        {
+            _touchingBeams[other] = contacts + 1;
+            return;
+        }
+
+        if (other.CompareTag(TagNames.LightBeam))
+        {
+            _touchingBeams[other] = 1;
+        }
+
         if (!Selected && LightBeamTransform is { } beam && !beam.SceneObject.ActiveSelf && other.CompareTag(TagNames.LightBeam) && !poweredOn)
         {
             ReflectLight(other.Transform, false);
@@ -227,6 +241,17 @@ public sealed class MirrorObject : RotatableLightObject
     protected override void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (other.CompareTag(TagNames.LightBeam) && _touchingBeams.TryGetValue(other, out int contacts))
+        {
+            if (contacts > 1)
+            {
+                _touchingBeams[other] = contacts - 1;
+                return;
+            }
+
+            _touchingBeams.Remove(other);
+        }
+
         base.OnTriggerExit(other);
         if (!other.CompareTag(TagNames.LightBeam))
         {

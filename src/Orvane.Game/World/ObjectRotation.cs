@@ -250,8 +250,10 @@ public sealed class ObjectRotation : Behaviour
     /// <summary>Aims the snap at the nearest multiple of the step (a remainder of exactly half a step goes up) and restarts it.</summary>
     public void CalculateRemainingRotation()
     {
+        // A negative step only reverses which way the finger turns the object; taken as it stands it would send an
+        // aligned object a whole step back at every release.
         float yaw = Transform.LocalEulerAngles.Y;
-        float step = degreesToRotate;
+        float step = MathF.Abs(degreesToRotate);
         float remainder = yaw % step;
         float target = remainder < step / 2f ? yaw - remainder : yaw - remainder + step;
         _endRotation = Rotations.FromEuler(0f, target, 0f);
