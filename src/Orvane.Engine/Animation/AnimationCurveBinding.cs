@@ -14,8 +14,14 @@ public sealed class AnimationCurveBinding
     public AnimatedProperty Property;
 
     /// <summary>
+    /// The behaviour's type name for <see cref="AnimatedProperty.Enabled"/>, the material property's name for
+    /// <see cref="AnimatedProperty.MaterialFloat"/> and <see cref="AnimatedProperty.MaterialNamedColor"/>; unused otherwise.
+    /// </summary>
+    public string Member = string.Empty;
+
+    /// <summary>
     /// Which components the keys hold, in this order: letters of "xyz" for the transform properties, of "rgba" for the
-    /// colours (for example "y" or "a"); empty means all of them.
+    /// colours (for example "y" or "a"), "x" for the one-value properties; empty means all of them.
     /// </summary>
     public string Components = string.Empty;
 

@@ -8,4 +8,7 @@ public enum AnimationInterpolation
 
     /// <summary>Easing out of each key and into the next (no overshoot: values stay between the two keys).</summary>
     Smooth,
+
+    /// <summary>Holding each key's value until the next key.</summary>
+    Constant,
 }

@@ -4,17 +4,19 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// The animated values of one animator: the objects its curves reach, their values before any clip touched them,
-/// this evaluation's blend of every layer, and the writing of it onto transforms and materials.
+/// this evaluation's blend of every layer, and the writing of it onto transforms, active and enabled flags, lights and
+/// materials.
 /// </summary>
 /// <remarks>
 /// A value a state animates is written every evaluation; once no state animates it, it goes back to its value from
-/// before the animator began and is then left alone, so game code may move it again.
+/// before the animator began and is then left alone, so game code may move it again. Materials are written on the
+/// renderer's own copy (<see cref="Renderer.MaterialInstance"/>), never on a material other renderers share.
 /// </remarks>
 internal sealed class AnimatorPose
 {
     private readonly CompiledController _controller;
     private readonly Transform?[] _targets;
-    private readonly MeshRenderer?[] _renderers;
+    private readonly Component?[] _components;
     private readonly bool[] _groupUsable;
     private readonly Vector3[] _restEuler;
     private readonly Quaternion[] _lastRotation;
@@ -40,7 +42,6 @@ internal sealed class AnimatorPose
         _hasSource = new bool[channels];
         _hasDestination = new bool[channels];
         _targets = new Transform?[controller.Paths.Count];
-        _renderers = new MeshRenderer?[controller.Paths.Count];
         for (int p = 0; p < controller.Paths.Count; p++)
         {
             string path = controller.Paths[p];
@@ -52,6 +53,7 @@ internal sealed class AnimatorPose
         }
 
         var groups = controller.Groups;
+        _components = new Component?[groups.Count];
         _groupUsable = new bool[groups.Count];
         _restEuler = new Vector3[groups.Count];
         _lastRotation = new Quaternion[groups.Count];
@@ -64,12 +66,12 @@ internal sealed class AnimatorPose
                 continue;
             }
 
-            if (IsMaterial(group.Property) && _renderers[group.Path] is null)
+            if (group.Property != AnimatedProperty.Active && !IsTransform(group.Property))
             {
-                _renderers[group.Path] = target.SceneObject.GetComponent<MeshRenderer>();
-                if (_renderers[group.Path] is null)
+                _components[g] = ComponentFor(target.SceneObject, group);
+                if (_components[g] is null)
                 {
-                    Log.Warning($"Animator on '{owner.Name}' (controller '{controller.Name}'): '{target.Name}' has no MeshRenderer for its {group.Property} curves; they are skipped.");
+                    Log.Warning($"Animator on '{owner.Name}' (controller '{controller.Name}'): '{target.Name}' has no {Needed(group)} for its {group.Property} curves; they are skipped.");
                     continue;
                 }
             }
@@ -168,7 +170,39 @@ internal sealed class AnimatorPose
         Array.Copy(_animated, _animatedBefore, _animated.Length);
     }
 
-    private static bool IsMaterial(AnimatedProperty property) => property is AnimatedProperty.MaterialColor or AnimatedProperty.MaterialEmission;
+    private static bool IsTransform(AnimatedProperty property) =>
+        property is AnimatedProperty.LocalPosition or AnimatedProperty.LocalEulerAngles or AnimatedProperty.LocalScale;
+
+    private static Component? ComponentFor(SceneObject target, ChannelGroup group)
+    {
+        if (AnimatedProperties.IsMaterial(group.Property))
+        {
+            return target.GetComponent<Renderer>();
+        }
+
+        if (AnimatedProperties.IsLight(group.Property))
+        {
+            return target.GetComponent<Light>();
+        }
+
+        foreach (var component in target.Components)
+        {
+            var type = component.GetType();
+            if (component is Behaviour && (type.Name == group.Member || type.FullName == group.Member))
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    private static string Needed(ChannelGroup group) =>
+        AnimatedProperties.IsMaterial(group.Property) ? "MeshRenderer or other renderer" : AnimatedProperties.IsLight(group.Property) ? "Light" : $"behaviour '{group.Member}'";
+
+    private static float Flag(bool on) => on ? 1f : 0f;
+
+    private static bool On(float value) => value >= 0.5f;
 
     private void WriteGroup(int g, int[] channels)
     {
@@ -220,26 +254,67 @@ internal sealed class AnimatorPose
                 break;
             }
 
-            default:
-            {
-                var material = _renderers[group.Path]?.Material;
-                if (material is null)
+            case AnimatedProperty.Active:
+                if (target.SceneObject.ActiveSelf != On(value.X))
                 {
-                    break;
-                }
-
-                var color = new Color(value.X, value.Y, value.Z, value.W);
-                if (group.Property == AnimatedProperty.MaterialColor)
-                {
-                    material.Color = color;
-                }
-                else
-                {
-                    material.Emission = color;
+                    target.SceneObject.SetActive(On(value.X));
                 }
 
                 break;
+            case AnimatedProperty.Enabled:
+                if (_components[g] is Behaviour { IsDestroyed: false } behaviour && behaviour.Enabled != On(value.X))
+                {
+                    behaviour.Enabled = On(value.X);
+                }
+
+                break;
+            default:
+                WriteComponent(g, group, value);
+                break;
+        }
+    }
+
+    private void WriteComponent(int g, ChannelGroup group, Vector4 value)
+    {
+        var color = new Color(value.X, value.Y, value.Z, value.W);
+        if (_components[g] is Light { IsDestroyed: false } light)
+        {
+            switch (group.Property)
+            {
+                case AnimatedProperty.LightIntensity:
+                    light.Intensity = value.X;
+                    break;
+                case AnimatedProperty.LightRange:
+                    light.Range = value.X;
+                    break;
+                default:
+                    light.Color = color;
+                    break;
             }
+
+            return;
+        }
+
+        if (_components[g] is not Renderer { IsDestroyed: false } renderer)
+        {
+            return;
+        }
+
+        var material = renderer.MaterialInstance;
+        switch (group.Property)
+        {
+            case AnimatedProperty.MaterialColor:
+                material.Color = color;
+                break;
+            case AnimatedProperty.MaterialEmission:
+                material.Emission = color;
+                break;
+            case AnimatedProperty.MaterialFloat:
+                material.SetFloat(group.Member, value.X);
+                break;
+            default:
+                material.SetColor(group.Member, color);
+                break;
         }
     }
 
@@ -255,12 +330,47 @@ internal sealed class AnimatorPose
                 return new Vector4(target.LocalScale, 0f);
             case AnimatedProperty.LocalEulerAngles:
                 return new Vector4(target.LocalEulerAngles, 0f);
+            case AnimatedProperty.Active:
+                return new Vector4(Flag(target.SceneObject.ActiveSelf), 0f, 0f, 0f);
+            case AnimatedProperty.Enabled:
+                return new Vector4(Flag(_components[g] is Behaviour { Enabled: true }), 0f, 0f, 0f);
             default:
-            {
-                var material = _renderers[group.Path]?.Material;
-                var color = material is null ? Color.White : group.Property == AnimatedProperty.MaterialColor ? material.Color : material.Emission;
-                return new Vector4(color.R, color.G, color.B, color.A);
-            }
+                return ReadComponent(g, group);
         }
+    }
+
+    private Vector4 ReadComponent(int g, ChannelGroup group)
+    {
+        Color color;
+        switch (_components[g])
+        {
+            case Light light:
+                if (group.Property == AnimatedProperty.LightIntensity || group.Property == AnimatedProperty.LightRange)
+                {
+                    return new Vector4(group.Property == AnimatedProperty.LightIntensity ? light.Intensity : light.Range, 0f, 0f, 0f);
+                }
+
+                color = light.Color;
+                break;
+            case Renderer renderer:
+                var material = renderer.Material;
+                if (group.Property == AnimatedProperty.MaterialFloat)
+                {
+                    return new Vector4(material.GetFloat(group.Member), 0f, 0f, 0f);
+                }
+
+                color = group.Property switch
+                {
+                    AnimatedProperty.MaterialColor => material.Color,
+                    AnimatedProperty.MaterialEmission => material.Emission,
+                    _ => material.GetColor(group.Member),
+                };
+                break;
+            default:
+                color = Color.White;
+                break;
+        }
+
+        return new Vector4(color.R, color.G, color.B, color.A);
     }
 }

@@ -8,7 +8,7 @@ namespace Orvane.Engine;
 /// </summary>
 internal sealed class CompiledController
 {
-    private readonly Dictionary<(int Path, AnimatedProperty Property, int Component), int> _channels = new();
+    private readonly Dictionary<(int Path, AnimatedProperty Property, string Member, int Component), int> _channels = new();
     private readonly Dictionary<string, int> _paths = new(StringComparer.Ordinal);
     private readonly List<(string Where, AnimatorBehaviourEntry Entry)> _behaviours = new();
 
@@ -187,8 +187,19 @@ internal sealed class CompiledController
             return null;
         }
 
-        bool isColor = binding.Property is AnimatedProperty.MaterialColor or AnimatedProperty.MaterialEmission;
-        string letters = isColor ? "rgba" : "xyz";
+        string member = binding.Member ?? string.Empty;
+        if (AnimatedProperties.NeedsMember(binding.Property) && member.Length == 0)
+        {
+            Error($"{at}: a {binding.Property} curve names its {(binding.Property == AnimatedProperty.Enabled ? "behaviour type" : "material property")} in \"Member\"");
+            return null;
+        }
+
+        if (!AnimatedProperties.NeedsMember(binding.Property))
+        {
+            member = string.Empty;
+        }
+
+        string letters = AnimatedProperties.Letters(binding.Property);
         string components = string.IsNullOrEmpty(binding.Components) ? letters : binding.Components;
         var indices = new int[components.Length];
         for (int i = 0; i < components.Length; i++)
@@ -242,7 +253,7 @@ internal sealed class CompiledController
         var channels = new int[indices.Length];
         for (int c = 0; c < indices.Length; c++)
         {
-            channels[c] = Channel(path, binding.Property, indices[c]);
+            channels[c] = Channel(path, binding.Property, member, indices[c]);
         }
 
         return new CompiledCurve
@@ -250,7 +261,7 @@ internal sealed class CompiledController
             Channels = channels,
             Times = times,
             Values = values,
-            Smooth = binding.Interpolation == AnimationInterpolation.Smooth,
+            Interpolation = AnimatedProperties.IsFlag(binding.Property) ? AnimationInterpolation.Constant : binding.Interpolation,
         };
     }
 
@@ -266,20 +277,20 @@ internal sealed class CompiledController
         return index;
     }
 
-    private int Channel(int path, AnimatedProperty property, int component)
+    private int Channel(int path, AnimatedProperty property, string member, int component)
     {
-        if (_channels.TryGetValue((path, property, component), out int channel))
+        if (_channels.TryGetValue((path, property, member, component), out int channel))
         {
             return channel;
         }
 
         channel = _channels.Count;
-        _channels[(path, property, component)] = channel;
-        var group = Groups.Find(g => g.Path == path && g.Property == property);
+        _channels[(path, property, member, component)] = channel;
+        var group = Groups.Find(g => g.Path == path && g.Property == property && g.Member == member);
         if (group is null)
         {
-            int width = property is AnimatedProperty.MaterialColor or AnimatedProperty.MaterialEmission ? 4 : 3;
-            group = new ChannelGroup(path, property, Enumerable.Repeat(-1, width).ToArray());
+            int width = AnimatedProperties.Letters(property).Length;
+            group = new ChannelGroup(path, property, member, Enumerable.Repeat(-1, width).ToArray());
             Groups.Add(group);
         }
 

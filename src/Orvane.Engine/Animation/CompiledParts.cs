@@ -121,7 +121,7 @@ internal sealed class CompiledCurve
     /// <summary>Key values, <see cref="Channels"/>.Length per key.</summary>
     public required float[] Values { get; init; }
 
-    public bool Smooth { get; init; }
+    public AnimationInterpolation Interpolation { get; init; }
 
     /// <summary>Writes the curve's value at <paramref name="time"/> (seconds) into <paramref name="target"/> by channel.</summary>
     public void Sample(float time, float[] target, bool[] has)
@@ -153,11 +153,13 @@ internal sealed class CompiledCurve
                 hi = ~hi;
                 index = hi - 1;
                 float span = Times[hi] - Times[index];
-                fraction = span > 0f ? (time - Times[index]) / span : 0f;
-                if (Smooth)
+                fraction = Interpolation switch
                 {
-                    fraction = fraction * fraction * (3f - (2f * fraction));
-                }
+                    AnimationInterpolation.Constant => 0f,
+                    _ when !(span > 0f) => 0f,
+                    AnimationInterpolation.Smooth => SmoothStep((time - Times[index]) / span),
+                    _ => (time - Times[index]) / span,
+                };
             }
         }
 
@@ -169,7 +171,12 @@ internal sealed class CompiledCurve
             has[Channels[c]] = true;
         }
     }
+
+    private static float SmoothStep(float t) => t * t * (3f - (2f * t));
 }
 
-/// <summary>The channels of one property of one animated object; -1 where a component is not animated.</summary>
-internal sealed record ChannelGroup(int Path, AnimatedProperty Property, int[] Channels);
+/// <summary>
+/// The channels of one property of one animated object (with its behaviour type or material property name, where it
+/// has one); -1 where a component is not animated.
+/// </summary>
+internal sealed record ChannelGroup(int Path, AnimatedProperty Property, string Member, int[] Channels);

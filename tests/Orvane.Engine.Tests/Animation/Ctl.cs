@@ -88,6 +88,14 @@ internal static class Ctl
         return clip;
     }
 
+    /// <summary>A curve on a named member: a behaviour type for the enabled flag, a material property by name.</summary>
+    public static AnimationClip MemberCurve(this AnimationClip clip, string path, AnimatedProperty property, string member, AnimationInterpolation interpolation, params float[][] keys)
+    {
+        clip.Curve(path, property, string.Empty, interpolation, keys);
+        clip.Curves[^1].Member = member;
+        return clip;
+    }
+
     public static AnimatorController WithClips(this AnimatorController controller, params AnimationClip[] clips)
     {
         controller.Clips.AddRange(clips);
