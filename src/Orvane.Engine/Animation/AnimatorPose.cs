@@ -29,8 +29,10 @@ internal sealed class AnimatorPose
     private readonly bool[] _hasSource;
     private readonly bool[] _hasDestination;
 
-    public AnimatorPose(Animator owner, CompiledController controller)
+    /// <summary>A pose over <paramref name="owner"/>'s object and its children (an animator, or the transform a timeline track drives).</summary>
+    public AnimatorPose(Component owner, CompiledController controller)
     {
+        string who = owner is Animator ? "Animator" : "Timeline track";
         _controller = controller;
         int channels = controller.ChannelCount;
         _rest = new float[channels];
@@ -48,7 +50,7 @@ internal sealed class AnimatorPose
             _targets[p] = path.Length == 0 ? owner.Transform : owner.Transform.Find(path);
             if (_targets[p] is null)
             {
-                Log.Warning($"Animator on '{owner.Name}' (controller '{controller.Name}'): there is no child '{path}' to animate; its curves are skipped.");
+                Log.Warning($"{who} on '{owner.Name}' (controller '{controller.Name}'): there is no child '{path}' to animate; its curves are skipped.");
             }
         }
 
@@ -71,7 +73,7 @@ internal sealed class AnimatorPose
                 _components[g] = ComponentFor(target.SceneObject, group);
                 if (_components[g] is null)
                 {
-                    Log.Warning($"Animator on '{owner.Name}' (controller '{controller.Name}'): '{target.Name}' has no {Needed(group)} for its {group.Property} curves; they are skipped.");
+                    Log.Warning($"{who} on '{owner.Name}' (controller '{controller.Name}'): '{target.Name}' has no {Needed(group)} for its {group.Property} curves; they are skipped.");
                     continue;
                 }
             }

@@ -34,10 +34,21 @@ internal sealed class CompiledController
 
     public int ChannelCount => _channels.Count;
 
+    /// <summary>The clips by name.</summary>
+    public Dictionary<string, CompiledClip> ClipByName { get; private set; } = new(StringComparer.Ordinal);
+
     public static CompiledController Compile(AnimatorController source)
     {
         var compiled = new CompiledController(source.Name);
         compiled.Build(source);
+        return compiled;
+    }
+
+    /// <summary>Only the clips, for a player that picks them itself (a timeline track): no parameters or layers needed.</summary>
+    public static CompiledController ForClips(string name, List<AnimationClip> clips)
+    {
+        var compiled = new CompiledController(name);
+        compiled.ClipByName = compiled.BuildClips(clips);
         return compiled;
     }
 
@@ -59,6 +70,7 @@ internal sealed class CompiledController
     {
         BuildParameters(source.Parameters ?? new());
         var clips = BuildClips(source.Clips ?? new());
+        ClipByName = clips;
         if ((source.Layers?.Count ?? 0) == 0)
         {
             Error("the controller has no layers");

@@ -29,6 +29,9 @@ internal sealed class ContentFile
         Root = root;
     }
 
+    /// <summary>A stand-in for a file that is not read, so an error can still name it.</summary>
+    public static ContentFile Empty(string displayName) => new(displayName, new JsonObject());
+
     /// <summary>The file as a designer knows it: "content/" and its path inside the content folder.</summary>
     public string DisplayName { get; }
 

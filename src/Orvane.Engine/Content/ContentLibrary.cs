@@ -254,6 +254,12 @@ public sealed class ContentLibrary
 
     internal bool HasTag(string tag) => _tags.Contains(tag);
 
+    /// <summary>The full path of the content folder.</summary>
+    internal string Root => _root;
+
+    /// <summary>The current host's share of this library (its caches of templates and shared files).</summary>
+    internal HostContent ForCurrentHost() => ForHost();
+
     internal string CheckTag(string tag, ContentFile file, string location) =>
         tag == SceneObject.Untagged || _tags.Contains(tag)
             ? tag
@@ -300,6 +306,10 @@ public sealed class ContentLibrary
             }
 
             state.LayersDefined = true;
+
+            // An animator that names its controller finds the shared controller file of that name.
+            var controllers = AnimatorControllerLibrary.Current;
+            controllers.Loader ??= name => SharedAnimationFiles.FindController(this, name);
         }
 
         return state;

@@ -11,6 +11,9 @@ internal sealed class HostContent
     /// <summary>Shared materials by name, read from content/materials on first use (null: the file failed).</summary>
     public Dictionary<string, Material?> Materials { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Shared animation files (controllers, clips, timelines) read so far, by kind and name.</summary>
+    public Dictionary<(Type Kind, string Name), object> SharedAnimation { get; } = new();
+
     /// <summary>Whether the build list's layer names are in the host's layer table.</summary>
     public bool LayersDefined { get; set; }
 }

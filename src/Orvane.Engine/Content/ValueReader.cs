@@ -92,6 +92,12 @@ internal sealed class ValueReader
             return ReadReference(node, type, location);
         }
 
+        if (SharedAnimationFiles.IsShared(type) && node is JsonValue sharedName && sharedName.GetValueKind() == JsonValueKind.String)
+        {
+            // A name is the shared file of that name, read once and used by every file that names it.
+            return SharedAnimationFiles.Get(_builder.Library, type, sharedName.GetValue<string>(), File, location);
+        }
+
         if (type == typeof(Material) && node is JsonValue materialName && materialName.GetValueKind() == JsonValueKind.String)
         {
             // A name is the shared material of that name; an object is this field's own material.
