@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Engine.Desktop;
 using Orvane.Game.Core;
+using Orvane.Game.Platform;
 
 namespace Orvane;
 
@@ -93,6 +94,8 @@ internal static class Program
         var run = new DesktopRunOptions
         {
             MaxFrames = options.Frames,
+            // The game's sounds play from its bank on the engine's mixer, which the window hands to the device.
+            Prepare = engine => GamePlatform.SoundEngine = new BankSoundEngine(engine),
             ScreenshotPath = options.ScreenshotPath,
             Started = options.Scene == 0 ? null : _ => LevelLoadingManager.Instance.LoadLevel(options.Scene),
         };

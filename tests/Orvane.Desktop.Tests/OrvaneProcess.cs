@@ -41,7 +41,7 @@ internal static class OrvaneProcess
         return filePath;
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, string? executable = null)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, string? executable = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -53,6 +53,11 @@ internal static class OrvaneProcess
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
         }
 
         if (withoutDisplay)

@@ -18,6 +18,9 @@ public sealed class DesktopRunOptions
     /// <summary>Where to write a PNG of the last frame; null writes none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Called before the first scene loads, once the window and the audio are open: where the game installs its platform services.</summary>
+    public Action<EngineHost>? Prepare { get; init; }
+
     /// <summary>Called once the first scene has loaded, before the first frame: where the game takes over the run.</summary>
     public Action<EngineHost>? Started { get; init; }
 }

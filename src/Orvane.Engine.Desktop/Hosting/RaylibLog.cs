@@ -11,6 +11,7 @@ namespace Orvane.Engine.Desktop;
 internal static unsafe class RaylibLog
 {
     private static EngineLog? _target;
+    private static volatile bool _muted;
 
     public static void Install()
     {
@@ -20,13 +21,27 @@ internal static unsafe class RaylibLog
 
     public static void RouteTo(EngineLog? log) => _target = log;
 
+    /// <summary>Runs <paramref name="call"/> with raylib's messages dropped, for calls whose failure the caller reports itself.</summary>
+    public static void Muted(Action call)
+    {
+        _muted = true;
+        try
+        {
+            call();
+        }
+        finally
+        {
+            _muted = false;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
         try
         {
             var traceLevel = (TraceLogLevel)level;
-            if (traceLevel < TraceLogLevel.Warning)
+            if (traceLevel < TraceLogLevel.Warning || _muted)
             {
                 return;
             }
