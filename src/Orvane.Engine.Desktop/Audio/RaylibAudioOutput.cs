@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Orvane.Engine.Audio;
 using Raylib_cs;
 
 namespace Orvane.Engine.Desktop;

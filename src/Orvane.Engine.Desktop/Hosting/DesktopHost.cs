@@ -97,7 +97,7 @@ public sealed class DesktopHost
         engine.AddSystem(renderer);
         using var ui = new UIRenderer(_options.StreamingAssetsPath, engine.Log);
         engine.AddSystem(ui);
-        using var audio = RaylibAudioOutput.Open(Orvane.Engine.Audio.Audio.Mixer, engine.Log);
+        using var audio = RaylibAudioOutput.Open(Audio.Mixer, engine.Log);
         engine.AddSystem(audio);
         _run.Prepare?.Invoke(engine);
         if (!StartFirstScene(engine, buildIndex, error))

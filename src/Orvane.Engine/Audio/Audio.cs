@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>The current run's audio: one mixer per host, which the platform's output (if any) plays.</summary>
 public static class Audio

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>The mixer's buses: every voice plays on music or effects, and both go through master.</summary>
 public enum AudioBus

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// A sound held in memory as mono samples in -1..1 at its own sample rate. The mixer resamples it on the fly,

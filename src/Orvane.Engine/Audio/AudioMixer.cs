@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// Mixes playing clips into interleaved stereo: voices with volume, pitch, pan, loop and fades, placed voices

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>What an event does to the music layers of the state groups.</summary>
 public enum MusicAction

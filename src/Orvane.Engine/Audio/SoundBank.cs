@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// A loaded sound bank: its rendered clips, events, parameters and state groups, all by name, plus the problems

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// Plays a <see cref="SoundBank"/> by name on a mixer: posted events start voices (placed at their object when the
@@ -21,7 +21,6 @@ public sealed class SoundBankPlayer
     private readonly Dictionary<string, string> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Layer, int Voice)> _layers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly Random _random = new();
     private bool _musicOn = true;
 
     /// <summary>Creates a player on <paramref name="mixer"/>, with no bank yet.</summary>
@@ -117,7 +116,7 @@ public sealed class SoundBankPlayer
             return 0;
         }
 
-        float basePitch = e.Pitch * (1f + (e.PitchJitter * ((float)_random.NextDouble() * 2f - 1f)));
+        float basePitch = e.Pitch * (1f + (e.PitchJitter * ((float)RunRandom.Current.NextDouble() * 2f - 1f)));
         bool placed = e.Spatial && emitter is not null && EngineObject.Exists(emitter);
         int voice = _mixer.Play(clip, new VoiceSettings
         {

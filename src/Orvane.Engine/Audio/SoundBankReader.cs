@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// Reads a sound bank from its folder: every <c>*.json</c> file in <c>sound/BANK/</c> (one per group of sounds, so

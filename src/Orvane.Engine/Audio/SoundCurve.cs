@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>A piecewise-linear mapping from a parameter's value to a gain or a pitch; flat beyond its end points.</summary>
 public sealed class SoundCurve

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>One event of a bank, under the full name it is posted with (a variant's id already appended).</summary>
 public sealed class SoundEvent

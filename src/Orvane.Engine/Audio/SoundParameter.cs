@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// One real-time parameter of a bank: its value, through curves, sets a bus volume or scales the volume or pitch

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// How to synthesize a sound: layers of tones mixed together. A recipe meant to loop gets its seam blended, so

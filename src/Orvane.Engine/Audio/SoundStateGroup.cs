@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>A state group of a bank: each state names the music layer that plays while it holds.</summary>
 public sealed class SoundStateGroup

@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>
 /// One voice of a recipe: a waveform with a pitch (which may glide, step through arpeggio notes or waver), an

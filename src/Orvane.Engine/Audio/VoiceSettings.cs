@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>How a clip starts playing on the mixer.</summary>
 public readonly record struct VoiceSettings

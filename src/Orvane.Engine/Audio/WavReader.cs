@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>Reads RIFF WAVE files (PCM 8, 16, 24 or 32 bits, or 32-bit float; any channel count, mixed down to mono).</summary>
 public static class WavReader

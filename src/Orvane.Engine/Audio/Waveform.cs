@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Audio;
+namespace Orvane.Engine;
 
 /// <summary>The shape of a synthesized tone.</summary>
 public enum Waveform

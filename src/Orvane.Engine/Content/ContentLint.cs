@@ -7,7 +7,7 @@ namespace Orvane.Engine;
 /// Checks a content folder the way the game will use it, and lists every problem instead of stopping at the first:
 /// each template and scene file loads with its types, fields and references resolved; every scene file is in the
 /// build list; every animator names only states, behaviours and event receivers that exist; every screen animation
-/// names only targets, behaviours and methods that exist; no scene of the build list logs an error while it loads.
+/// names only targets, behaviours and methods that exist; every sound bank loads without a problem; no scene of the build list logs an error while it loads.
 /// </summary>
 /// <remarks>
 /// The tests run it over the shipped content and the game runs it for <c>--check-content</c>, so a level designer
@@ -43,6 +43,7 @@ public static class ContentLint
         {
             CheckFiles(library, root, data, problems);
             CheckBuildList(library, root, data, problems);
+            CheckSoundBanks(root, problems);
         }
         finally
         {
@@ -60,6 +61,22 @@ public static class ContentLint
     }
 
     /// <summary>Every template and every scene file, loaded into one run, with the animators and screens they hold.</summary>
+    // Each folder of sound/ is a bank; every problem its files have (a broken recipe, an event asking for a
+    // recipe that is not there, a malformed entry) names its file and entry.
+    private static void CheckSoundBanks(string root, List<string> problems)
+    {
+        string sound = Path.Combine(root, "sound");
+        if (!Directory.Exists(sound))
+        {
+            return;
+        }
+
+        foreach (string folder in Directory.GetDirectories(sound).Order(StringComparer.Ordinal))
+        {
+            problems.AddRange(SoundBankReader.Read(sound, Path.GetFileName(folder)).Errors);
+        }
+    }
+
     private static void CheckFiles(ContentLibrary library, string root, string data, List<string> problems)
     {
         using var host = NewHost(library, root, data);

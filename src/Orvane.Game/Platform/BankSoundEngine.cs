@@ -1,5 +1,4 @@
 using Orvane.Engine;
-using Orvane.Engine.Audio;
 
 namespace Orvane.Game.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Engine.Audio;
 
 namespace Orvane.Engine.Tests.Audio;
 

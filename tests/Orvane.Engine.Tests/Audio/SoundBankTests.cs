@@ -1,5 +1,3 @@
-using Orvane.Engine.Audio;
-
 namespace Orvane.Engine.Tests.Audio;
 
 public sealed class SoundBankTests : IDisposable

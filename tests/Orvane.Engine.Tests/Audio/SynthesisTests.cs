@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Orvane.Engine.Audio;
 
 namespace Orvane.Engine.Tests.Audio;
 

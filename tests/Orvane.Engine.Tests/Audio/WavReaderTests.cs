@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Orvane.Engine.Audio;
 
 namespace Orvane.Engine.Tests.Audio;
 

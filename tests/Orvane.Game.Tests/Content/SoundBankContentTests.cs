@@ -1,5 +1,6 @@
 using System.Globalization;
-using Orvane.Engine.Audio;
+
+using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Xunit;

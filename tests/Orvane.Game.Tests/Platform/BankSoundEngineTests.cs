@@ -1,5 +1,5 @@
 using Orvane.Engine;
-using Orvane.Engine.Audio;
+
 using Orvane.Game.Core;
 using Orvane.Game.Platform;
 using Orvane.Game.Tests.Core;
