@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Orvane.Engine;
@@ -10,8 +9,8 @@ namespace Orvane.Bench;
 /// <summary>
 /// The hero frame benchmark: a wing-level scene with the shipped hero, 20 animated units patrolling on navigation
 /// agents (animator with an idle and a walk state, the walk swinging two limbs, root motion setting the agents'
-/// pace) and 300 level colliders (floor tiles, walls, props and trigger volumes). It warms up, then times each frame
-/// and counts the bytes the frame allocated on the main thread.
+/// pace) and 300 level colliders (floor tiles, walls, props and trigger volumes). It warms up until its figures are
+/// steady, then times each frame and counts the bytes the frame allocated on the main thread.
 /// </summary>
 internal static class HeroFrameBench
 {
@@ -20,15 +19,19 @@ internal static class HeroFrameBench
     private const int WallCount = 24;
     private const int PropCount = 12;
     private const int TriggerCount = 8;
-    private const int WarmUpFrames = 300;
     private const int Frames = 600;
     private const double FrameSeconds = 1.0 / 60.0;
     private const int WingLevelBuildIndex = 2;
 
-    /// <summary>Builds the scene, warms up, measures, and writes the figures to <paramref name="output"/>.</summary>
-    public static void Run(TextWriter output)
+    public static Benchmark Entry { get; } = new(
+        "hero",
+        string.Empty,
+        "a frame with the hero, 20 animated patrolling units and 300 colliders",
+        static (args, output) => args.Count > 0 ? "hero takes no arguments" : Run(output));
+
+    /// <summary>Builds the scene, warms up until steady, measures, and writes the figures to <paramref name="output"/>.</summary>
+    private static string? Run(TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(output);
         string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(PlayerUnit).Assembly]);
         string data = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +44,8 @@ internal static class HeroFrameBench
                 StreamingAssetsPath = assets,
                 PersistentDataPath = data,
                 ConsoleLogLevel = LogLevel.Warning,
+                Types = library.Types,
+                Seed = 1,
             };
             using var host = new HeadlessHost(options, FrameSeconds);
             host.Start(WingLevelBuildIndex);
@@ -52,41 +57,21 @@ internal static class HeroFrameBench
             var hero = SceneObject.Instantiate(heroTemplate);
             hero.Transform.Position = new Vector3(Side / 2f, 0f, Side / 2f);
             BuildUnits();
-            host.RunFrames(WarmUpFrames);
-
-            var milliseconds = new double[Frames];
-            var allocated = new long[Frames];
-            int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-            for (int i = 0; i < Frames; i++)
-            {
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrames(1);
-                milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            }
+            var figures = Steady.Frames(host, Frames);
 
             int arrivals = SceneObject.FindObjectsOfType<BenchUnit>().Sum(static u => u.Arrivals);
             int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            Report(output, host, colliders, arrivals, errors, milliseconds, allocated, collectionsBefore);
+            var c = CultureInfo.InvariantCulture;
+            int allColliders = SceneObject.FindObjectsOfType<Collider>().Count;
+            output.WriteLine(string.Create(c, $"hero frame: the hero, {Units} animated units, {colliders} level colliders ({allColliders} with the characters'), {host.BehaviourCount} behaviours"));
+            output.WriteLine(string.Create(c, $"  {arrivals} waypoint arrivals, {errors} errors logged"));
+            figures.Write(output, FrameSeconds);
+            return null;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static void Report(TextWriter output, HeadlessHost host, int colliders, int arrivals, int errors, double[] milliseconds, long[] allocated, int[] collectionsBefore)
-    {
-        Array.Sort(milliseconds);
-        Array.Sort(allocated);
-        var c = CultureInfo.InvariantCulture;
-        int allColliders = SceneObject.FindObjectsOfType<Collider>().Count;
-        output.WriteLine(string.Create(c, $"hero frame: the hero, {Units} animated units, {colliders} level colliders ({allColliders} with the characters'), {host.BehaviourCount} behaviours"));
-        output.WriteLine(string.Create(c, $"  {WarmUpFrames} warm-up frames, {Frames} measured frames of {FrameSeconds * 1000:0.###} ms game time; {arrivals} waypoint arrivals, {errors} errors logged"));
-        output.WriteLine(string.Create(c, $"  ms per frame:         mean {milliseconds.Average():0.000}  p50 {Percentile(milliseconds, 0.50):0.000}  p95 {Percentile(milliseconds, 0.95):0.000}  max {milliseconds[^1]:0.000}"));
-        output.WriteLine(string.Create(c, $"  bytes per frame:      mean {allocated.Average():0}  p50 {Percentile(allocated, 0.50)}  p95 {Percentile(allocated, 0.95)}  max {allocated[^1]}"));
-        output.WriteLine(string.Create(c, $"  collections (0/1/2):  {GC.CollectionCount(0) - collectionsBefore[0]}/{GC.CollectionCount(1) - collectionsBefore[1]}/{GC.CollectionCount(2) - collectionsBefore[2]}"));
     }
 
     // 256 floor tiles, a ring of walls with gaps, props and trigger volumes: 300 colliders.
@@ -256,8 +241,6 @@ internal static class HeroFrameBench
         Duration = 0.1f,
         Conditions = [new AnimatorCondition { Parameter = BaseUnit.MovementSpeed, Mode = mode, Threshold = 0.1f }],
     };
-
-    private static T Percentile<T>(T[] sorted, double fraction) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
 
     /// <summary>A patrolling unit that starts its patrol when it wakes and counts its arrivals.</summary>
     private sealed class BenchUnit : BaseUnit

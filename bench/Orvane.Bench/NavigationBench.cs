@@ -13,14 +13,19 @@ internal static class NavigationBench
 {
     private const int Side = 64;
     private const int Agents = 20;
-    private const int Paths = 200;
+    private const int PathsPerPass = 200;
     private const int Frames = 600;
 
+    public static Benchmark Entry { get; } = new(
+        "navigation",
+        string.Empty,
+        "grid build, a maze path and 20 walking agents on a 64x64-tile level",
+        static (args, output) => args.Count > 0 ? "navigation takes no arguments" : Run(output));
+
     /// <summary>Builds the level, measures, and writes one line per measurement to <paramref name="output"/>.</summary>
-    public static void Run(TextWriter output)
+    private static string? Run(TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(output);
-        using var host = new HeadlessHost(new EngineHostOptions { ConsoleLogLevel = LogLevel.Warning }, frameSeconds: 1.0 / 30.0);
+        using var host = new HeadlessHost(new EngineHostOptions { ConsoleLogLevel = LogLevel.Warning, Seed = 1 }, frameSeconds: 1.0 / 30.0);
         int colliders = BuildLevel();
         host.RunFrames(2);
 
@@ -33,18 +38,25 @@ internal static class NavigationBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"navigation: {Side}x{Side} tiles, {colliders} colliders"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  full grid build              {buildMs,8:0.00} ms"));
 
+        // The build above is a one-off cost (the first frame of a level pays it), so it is timed once, cold, as a
+        // level meets it; paths and walking frames are warmed until steady.
         var far = new Vector3(Side - 0.5f, 0f, Side - 0.5f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Paths; i++)
+        (double Time, double Bytes) Paths()
         {
-            probe.Warp(new Vector3(0.5f, 0f, 0.5f));
-            probe.SetDestination(far);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < PathsPerPass; i++)
+            {
+                probe.Warp(new Vector3(0.5f, 0f, 0.5f));
+                probe.SetDestination(far);
+            }
+
+            return (Stopwatch.GetElapsedTime(start).TotalMicroseconds / PathsPerPass, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / PathsPerPass);
         }
 
-        double pathUs = Stopwatch.GetElapsedTime(start).TotalMicroseconds / Paths;
-        long pathBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Paths;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  corner-to-corner path        {pathUs,8:0.0} us, {pathBytes} B, status {probe.PathStatus}"));
+        var (passes, settled) = Steady.WarmUp(Paths);
+        var (pathUs, pathBytes) = Paths();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  corner-to-corner path        {pathUs,8:0.0} us, {pathBytes:0} B, status {probe.PathStatus}  ({(settled ? "steady" : "NOT steady")} after {passes} passes)"));
 
         var random = new Random(5);
         var agents = new List<NavigationAgent>();
@@ -56,12 +68,9 @@ internal static class NavigationBench
             agents.Add(agent);
         }
 
-        host.RunFrames(10);
-        bytes = GC.GetAllocatedBytesForCurrentThread();
-        start = Stopwatch.GetTimestamp();
-        for (int f = 0; f < Frames; f++)
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame with {Agents} walking agents:"));
+        Steady.Frames(host, Frames, eachFrame: () =>
         {
-            host.RunFrames(1);
             foreach (var agent in agents)
             {
                 if (agent.RemainingDistance < 0.1f)
@@ -69,11 +78,8 @@ internal static class NavigationBench
                     agent.SetDestination(new Vector3(random.Next(Side) + 0.5f, 0f, (random.Next(Side / 4) * 4) + 1.5f));
                 }
             }
-        }
-
-        double frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
-        long frameBytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Frames;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame with {Agents} walking agents {frameMs,8:0.000} ms, {frameBytes} B"));
+        }).Write(output, 1.0 / 30.0);
+        return null;
     }
 
     // Floor tiles everywhere; every fourth row a wall with one gap, alternating sides, so paths snake through.

@@ -17,11 +17,16 @@ internal static class PhysicsBench
     private const int Queries = 20_000;
     private const int Steps = 2_000;
 
-    /// <summary>Builds the room, warms up, measures, and writes one line per measurement to <paramref name="output"/>.</summary>
-    public static void Run(TextWriter output)
+    public static Benchmark Entry { get; } = new(
+        "physics",
+        string.Empty,
+        "rays, all-hits, overlaps and checks in a room of 500 colliders, and a frame with one physics step",
+        static (args, output) => args.Count > 0 ? "physics takes no arguments" : Run(output));
+
+    /// <summary>Builds the room, warms each measurement until steady, measures, and writes one line per measurement to <paramref name="output"/>.</summary>
+    private static string? Run(TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(output);
-        using var host = new HeadlessHost(new EngineHostOptions { ConsoleLogLevel = LogLevel.Warning }, frameSeconds: 0.02);
+        using var host = new HeadlessHost(new EngineHostOptions { ConsoleLogLevel = LogLevel.Warning, Seed = 1 }, frameSeconds: 0.02);
         int colliders = BuildRoom();
         host.RunFrames(Steps);
 
@@ -43,36 +48,35 @@ internal static class PhysicsBench
         Measure(output, "overlap sphere r 0.5", i => Physics.OverlapSphere(origins[i], 0.5f).Length > 0);
         Measure(output, "check sphere r 0.25", i => Physics.CheckSphere(origins[i], 0.25f));
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        host.RunFrames(Steps);
-        double microseconds = Stopwatch.GetElapsedTime(start).TotalMicroseconds / Steps;
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Steps;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame with one physics step: {microseconds,8:0.0} us, {allocated,6} B allocated"));
+        output.WriteLine("  frame with one physics step:");
+        Steady.Frames(host, Steps).Write(output, 0.02);
+        return null;
     }
 
     private static void Measure(TextWriter output, string name, Func<int, bool> query)
     {
-        // A full untimed pass first, so the timed one runs on fully compiled code.
-        for (int i = 0; i < Queries; i++)
-        {
-            query(i);
-        }
-
         int found = 0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Queries; i++)
+        (double Time, double Bytes) Pass()
         {
-            if (query(i))
+            found = 0;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Queries; i++)
             {
-                found++;
+                if (query(i))
+                {
+                    found++;
+                }
             }
+
+            return (Stopwatch.GetElapsedTime(start).TotalNanoseconds / Queries, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Queries);
         }
 
-        double nanoseconds = Stopwatch.GetElapsedTime(start).TotalNanoseconds / Queries;
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Queries;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-28} {nanoseconds,8:0} ns, {allocated,5} B, {100.0 * found / Queries,5:0.0}% hit"));
+        // Passes until the figures are steady, then one measured pass.
+        var (passes, settled) = Steady.WarmUp(Pass);
+        var (nanoseconds, allocated) = Pass();
+        string warm = settled ? $"steady after {passes} passes" : $"NOT steady after {passes} passes";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-28} {nanoseconds,8:0} ns, {allocated,5:0} B, {100.0 * found / Queries,5:0.0}% hit  ({warm})"));
     }
 
     private static int BuildRoom()

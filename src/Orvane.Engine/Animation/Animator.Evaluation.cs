@@ -574,8 +574,11 @@ public sealed partial class Animator
         Velocity = frameStep > 0f ? DeltaPosition / frameStep : Vector3.Zero;
 
         bool handled = false;
-        foreach (var component in SceneObject.Components)
+        // By index: a foreach over the read-only list would box its enumerator on every frame of every animator.
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is IAnimatorMoveHandler && (component is not Behaviour b || b.Enabled))
             {
                 _receivers.Add(component);

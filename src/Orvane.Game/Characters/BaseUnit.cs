@@ -84,16 +84,16 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
     public short PatrolDirection => _patrolDirectionIndicator;
 
     /// <summary>The unit's patrol, if it has one.</summary>
-    public Patrol? PatrolBehaviour => Cached(ref _patrolBehaviour, () => GetComponent<Patrol>());
+    public Patrol? PatrolBehaviour => Cached(ref _patrolBehaviour, this, static unit => unit.GetComponent<Patrol>());
 
     /// <summary>The unit's animator.</summary>
-    public Animator? MainAnimator => Cached(ref _mainAnimator, () => GetComponent<Animator>());
+    public Animator? MainAnimator => Cached(ref _mainAnimator, this, static unit => unit.GetComponent<Animator>());
 
     /// <summary>The unit's rigid body.</summary>
-    public Rigidbody? RigidBodyRef => Cached(ref _rigidBodyRef, () => GetComponent<Rigidbody>());
+    public Rigidbody? RigidBodyRef => Cached(ref _rigidBodyRef, this, static unit => unit.GetComponent<Rigidbody>());
 
     /// <summary>The body capsule, on the unit or one of its children.</summary>
-    public CapsuleCollider? CapsuleColliderRef => Cached(ref _capsuleColliderRef, () => GetComponentInChildren<CapsuleCollider>(includeInactive: true));
+    public CapsuleCollider? CapsuleColliderRef => Cached(ref _capsuleColliderRef, this, static unit => unit.GetComponentInChildren<CapsuleCollider>(includeInactive: true));
 
     /// <summary>The unit's navigation agent.</summary>
     public NavigationAgent? NavMeshAgent
@@ -116,7 +116,7 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
     }
 
     /// <summary>The unit's navigation obstacle.</summary>
-    public NavigationObstacle? UnitNavMeshObstacle => Cached(ref _unitNavMeshObstacle, () => GetComponent<NavigationObstacle>());
+    public NavigationObstacle? UnitNavMeshObstacle => Cached(ref _unitNavMeshObstacle, this, static unit => unit.GetComponent<NavigationObstacle>());
 
     /// <summary>True when the animation moves the unit itself (a scripted scene), bypassing agent and body.</summary>
     protected virtual bool MovedDirectlyByAnimation => false;
@@ -539,12 +539,13 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
         }
     }
 
-    private static T? Cached<T>(ref T? slot, Func<T?> find)
+    // The finder takes the unit instead of capturing it, so a property read on every frame allocates nothing.
+    private static T? Cached<T>(ref T? slot, BaseUnit unit, Func<BaseUnit, T?> find)
         where T : Component
     {
         if (!EngineObject.Exists(slot))
         {
-            slot = find();
+            slot = find(unit);
         }
 
         return EngineObject.Exists(slot) ? slot : null;

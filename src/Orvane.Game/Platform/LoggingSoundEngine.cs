@@ -10,6 +10,9 @@ namespace Orvane.Game.Platform;
 public sealed class LoggingSoundEngine : ISoundEngine, IFrameSystem
 {
     private readonly List<(string Bank, Action<string, bool> Callback)> _pendingBanks = new();
+    private const int MaxRememberedParameters = 512;
+
+    private readonly Dictionary<(string Name, SceneObject? On), float> _parameters = new();
     private uint _lastPlayingId;
 
     /// <summary>Creates the engine and hooks it into <paramref name="host"/>'s frame, where bank loads complete.</summary>
@@ -45,14 +48,22 @@ public sealed class LoggingSoundEngine : ISoundEngine, IFrameSystem
     public void SetState(string stateGroup, string state) => Log.Debug($"Sound: state {stateGroup} = {state}");
 
     /// <inheritdoc />
-    public void SetRTPCValue(string parameterName, float value) =>
-        Log.Debug($"Sound: parameter {parameterName} = {value.ToString("0.###", CultureInfo.InvariantCulture)}");
+    public void SetRTPCValue(string parameterName, float value)
+    {
+        if (Changed(parameterName, null, value))
+        {
+            Log.Debug($"Sound: parameter {parameterName} = {value.ToString("0.###", CultureInfo.InvariantCulture)}");
+        }
+    }
 
     /// <inheritdoc />
     public void SetRTPCValue(string parameterName, float value, SceneObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
-        Log.Debug($"Sound: parameter {parameterName} = {value.ToString("0.###", CultureInfo.InvariantCulture)} on {gameObject.Name}");
+        if (Changed(parameterName, gameObject, value))
+        {
+            Log.Debug($"Sound: parameter {parameterName} = {value.ToString("0.###", CultureInfo.InvariantCulture)} on {gameObject.Name}");
+        }
     }
 
     /// <inheritdoc />
@@ -98,5 +109,25 @@ public sealed class LoggingSoundEngine : ISoundEngine, IFrameSystem
             Log.Debug($"Sound: bank {bank} has no sound data on this platform; events are only logged");
             callback(bank, false);
         }
+    }
+
+    // Characters set their parameters every frame; the log records a parameter when its value changes, so a level
+    // standing still writes (and allocates) nothing.
+    private bool Changed(string parameterName, SceneObject? on, float value)
+    {
+        var key = (parameterName, on);
+        if (_parameters.TryGetValue(key, out float last) && last.Equals(value))
+        {
+            return false;
+        }
+
+        if (_parameters.Count >= MaxRememberedParameters)
+        {
+            // Objects of levels left long ago would otherwise stay keys for the whole run.
+            _parameters.Clear();
+        }
+
+        _parameters[key] = value;
+        return true;
     }
 }
