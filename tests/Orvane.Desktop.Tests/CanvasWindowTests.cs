@@ -109,23 +109,5 @@ public sealed class CanvasWindowTests : IDisposable
         return (pixels, left, right, lines);
     }
 
-    // A copy of the built game (without other systems' native libraries) whose only scene is the poem.
-    private string CopyBuildWithScene()
-    {
-        string copy = Path.Combine(_folder, "build");
-        string original = Path.GetDirectoryName(OrvaneProcess.ExecutablePath())!;
-        foreach (string file in Directory.GetFiles(original, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(original, file);
-            if (!relative.StartsWith("runtimes", StringComparison.Ordinal) || relative.Contains("linux-x64", StringComparison.Ordinal))
-            {
-                File.Copy(file, Path.Combine(copy, relative).EnsureFolder());
-            }
-        }
-
-        string content = Path.Combine(copy, "StreamingAssets");
-        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": [ { "name": "Poem", "file": "scenes/Poem.scene.json" } ] }""");
-        File.WriteAllText(Path.Combine(content, "scenes", "Poem.scene.json"), Scene);
-        return Path.Combine(copy, "Orvane.dll");
-    }
+    private string CopyBuildWithScene() => OneSceneBuild.Make(_folder, "Poem", Scene);
 }

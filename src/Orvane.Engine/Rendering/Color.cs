@@ -71,6 +71,13 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
+    /// <summary>The blend from <paramref name="a"/> to <paramref name="b"/> at <paramref name="t"/> (clamped to 0..1), component by component, alpha too.</summary>
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(float.IsNaN(t) ? 0f : t, 0f, 1f);
+        return new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+    }
+
     /// <summary>Whether every component is equal.</summary>
     public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
 

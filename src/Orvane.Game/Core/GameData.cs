@@ -7,6 +7,7 @@ using Orvane.Game.Core.Save;
 using Orvane.Game.Core.Services;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
+using Orvane.Game.Presentation.View;
 
 namespace Orvane.Game.Core;
 
@@ -134,7 +135,11 @@ public sealed class GameData : ISerializer
     public static bool BloomEnabled
     {
         get => DeviceSettings.ReadSwitch(SerializationNames.BloomEnabled, defaultValue: true, storeDefault: false);
-        set => DeviceSettings.StoreSwitch(SerializationNames.BloomEnabled, value);
+        set
+        {
+            DeviceSettings.StoreSwitch(SerializationNames.BloomEnabled, value);
+            GlowSwitch.Apply(value);
+        }
     }
 
     /// <summary>Always false: the game draws without anti-aliasing whatever is stored.</summary>
@@ -194,7 +199,11 @@ public sealed class GameData : ISerializer
     public static bool ShadowsEnabled
     {
         get => DeviceSettings.ReadSwitch(SerializationNames.ShadowsEnabled, HighQualityDefault(), storeDefault: true);
-        set => DeviceSettings.StoreSwitch(SerializationNames.ShadowsEnabled, value);
+        set
+        {
+            DeviceSettings.StoreSwitch(SerializationNames.ShadowsEnabled, value);
+            RenderSettings.Shadows = value;
+        }
     }
 
     /// <summary>Whether the planar mirrors reflect; setting it tells them at once.</summary>
@@ -509,6 +518,7 @@ public sealed class GameData : ISerializer
         bool read = LoadGame();
         GamePlatform.SoundEngine.SetRTPCValue(nameof(SoundIds.GlobalEvents.UI_VOL_MUS_RTPC), MusicVolume * 100f);
         GamePlatform.SoundEngine.SetRTPCValue(nameof(SoundIds.GlobalEvents.UI_VOL_SFX_RTPC), SoundFXVolume * 100f);
+        RenderSettings.Shadows = ShadowsEnabled;
         Log.Message(read
             ? $"Game data ready: tables read in {languageCode}, saved progress loaded (highest level finished {GameController.HighestLevelCompleted})."
             : $"Game data ready: tables read in {languageCode}, no saved progress (first launch).");
