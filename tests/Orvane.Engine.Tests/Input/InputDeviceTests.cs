@@ -1,11 +1,12 @@
 using System.Numerics;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.Input;
 
 public sealed class InputDeviceTests
 {
     /// <summary>Presses one binding of a device: a key, a mouse button, a gamepad button or a finger.</summary>
-    private static void Press(ScriptedInputSource source, string binding, bool down)
+    private static void Press(ScriptedInput source, string binding, bool down)
     {
         switch (binding)
         {
@@ -47,7 +48,7 @@ public sealed class InputDeviceTests
     [InlineData(InputButtons.Submit, "East", "....")]
     public void A_named_button_follows_its_bindings_and_no_other(string button, string binding, string expected)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         var seen = new List<char>();
@@ -64,7 +65,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void A_named_button_held_by_two_bindings_goes_down_once_and_up_when_the_last_is_released()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         var script = new (bool Escape, bool East)[] { (true, false), (true, true), (false, true), (false, false) };
@@ -83,7 +84,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void An_unknown_button_name_is_a_clear_error()
     {
-        var (host, _) = ScriptedInputSource.Start();
+        var (host, _) = ScriptedInput.Start();
         using var __ = host;
         host.RunFrames(1);
 
@@ -131,7 +132,7 @@ public sealed class InputDeviceTests
     [MemberData(nameof(FingerScripts))]
     public void Screen_fingers_become_touches_after_the_mouse_with_phases_and_stable_ids(string scenario, (int Id, float X)[][] frames, string[] expected)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         for (int i = 0; i < frames.Length; i++)
         {
@@ -146,7 +147,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void The_mouse_is_finger_zero_beside_screen_fingers_and_focus_loss_cancels_both_until_lifted()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.MouseButtons.Add(0);
         source.MousePosition = new Vector2(5, 5);
@@ -178,7 +179,7 @@ public sealed class InputDeviceTests
     [InlineData(1f, 1f, 0.70710677f, 0.70710677f)]
     public void Active_gamepad_sticks_ignore_drift_and_stretch_the_rest_of_the_travel(float x, float y, float expectedX, float expectedY)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         source.GamepadRightStick = new Vector2(x, y);
@@ -198,7 +199,7 @@ public sealed class InputDeviceTests
     [InlineData(1f, 1f, true)]
     public void Active_gamepad_triggers_have_a_dead_zone(float raw, float expected, bool held)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         source.GamepadRightTrigger = raw;
@@ -214,7 +215,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void Vibration_reaches_a_gamepad_with_motors_clamped_and_nothing_without_a_gamepad()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.HasVibration = true;
         host.RunFrames(1);
@@ -235,7 +236,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void Vibration_on_a_platform_without_motors_is_dropped_with_one_debug_line()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         host.RunFrames(1);
@@ -250,7 +251,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void The_active_device_is_the_one_used_last_and_stick_drift_does_not_count()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.MousePosition = new Vector2(300, 200);
         var steps = new (string What, Action Act, InputDeviceKind Expected)[]
@@ -278,7 +279,7 @@ public sealed class InputDeviceTests
     [Fact]
     public void Pointer_visibility_reaches_the_platform_once_per_change_at_the_next_frame()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         host.RunFrames(1);
         Assert.Empty(source.PointerStates);

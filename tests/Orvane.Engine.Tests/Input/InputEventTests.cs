@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.Input;
 
@@ -16,7 +17,7 @@ public sealed class InputEventTests
     [InlineData("a key's repeats while held change nothing", new[] { "D", "D", "DD", "U" }, "DhhU")]
     public void Every_press_and_release_shows_one_per_frame_for_keys_mouse_and_gamepad(string scenario, string[] strokes, string expected)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         var seen = new List<string>();
@@ -42,7 +43,7 @@ public sealed class InputEventTests
     [Fact]
     public void A_click_inside_one_frame_is_a_touch_that_begins_and_then_ends_at_the_pointer()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.MousePosition = new Vector2(120, 80);
         source.Deliver(InputButtonEvent.Mouse(0, true), InputButtonEvent.Mouse(0, false));
@@ -65,7 +66,7 @@ public sealed class InputEventTests
     [Fact]
     public void The_held_state_settles_what_the_events_left_wrong_and_a_disconnected_gamepad_drops_its_events()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
 
         // A press whose release the platform never reported: the held state says the key is up again.
@@ -88,7 +89,7 @@ public sealed class InputEventTests
     [InlineData("release")]
     public void A_used_stroke_reads_neither_down_nor_up_until_the_key_is_released(string usedOn)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         source.Deliver(InputButtonEvent.Key(KeyCode.Escape, true), InputButtonEvent.Key(KeyCode.Escape, false));

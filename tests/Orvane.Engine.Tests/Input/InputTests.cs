@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.Input;
 
@@ -13,7 +14,7 @@ public sealed class InputTests
     public void Keys_and_buttons_report_presses_and_releases_in_one_frame_each(string held, string expected)
     {
         expected = expected.Replace(" ", string.Empty, StringComparison.Ordinal);
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         var seen = new List<string>();
@@ -82,7 +83,7 @@ public sealed class InputTests
     [MemberData(nameof(TouchScripts))]
     public void The_left_mouse_button_is_touch_zero(string scenario, (bool Held, float X)[] frames, (int Count, TouchPhase Phase, float DeltaX)[] expected)
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         for (int i = 0; i < frames.Length; i++)
         {
@@ -102,7 +103,7 @@ public sealed class InputTests
     [Fact]
     public void Losing_focus_cancels_a_held_touch_which_does_not_come_back_until_the_button_is_released()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.MouseButtons.Add(0);
         host.RunFrames(1);
@@ -125,7 +126,7 @@ public sealed class InputTests
     [Fact]
     public void Questions_outside_the_devices_read_idle_and_a_missing_touch_throws()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.MouseButtons.Add(7);
         source.Keys.Add(KeyCode.None);
@@ -142,7 +143,7 @@ public sealed class InputTests
     [Fact]
     public void A_gamepad_reads_clamped_and_a_disconnected_one_reads_zero()
     {
-        var (host, source) = ScriptedInputSource.Start();
+        var (host, source) = ScriptedInput.Start();
         using var _ = host;
         source.GamepadConnected = true;
         source.GamepadLeftStick = new Vector2(0.5f, 1.7f);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Orvane.Engine.Tests.Input;
 using Orvane.Engine.Tests.Support;
 using Orvane.Engine.UI;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.Physics;
 
@@ -30,7 +30,7 @@ public sealed class ColliderPointerTests
         public Rig()
         {
             Host = new HeadlessHost(frameSeconds: 0.1);
-            Source = new ScriptedInputSource();
+            Source = new ScriptedInput();
             Host.AddSystem(new InputSystem(Source));
             Host.AddSystem(new EventSystem());
             Host.AddSystem(new ColliderPointerSystem());
@@ -52,7 +52,7 @@ public sealed class ColliderPointerTests
 
         public HeadlessHost Host { get; }
 
-        public ScriptedInputSource Source { get; }
+        public ScriptedInput Source { get; }
 
         public Camera Camera { get; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Engine.Tests.Content;
-using Orvane.Engine.Tests.Input;
 using Orvane.Engine.UI;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.UI;
 
@@ -51,7 +51,7 @@ public sealed class UIContentTests
     public void A_dialog_built_from_a_scene_file_lays_out_animates_and_answers_clicks()
     {
         using var host = ContentFolder.StartScene(DialogScene);
-        var source = new ScriptedInputSource();
+        var source = new ScriptedInput();
         host.AddSystem(new InputSystem(source));
         host.AddSystem(new EventSystem());
         host.AddSystem(new UIAnimatorSystem());

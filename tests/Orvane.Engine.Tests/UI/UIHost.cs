@@ -1,6 +1,6 @@
 using System.Numerics;
-using Orvane.Engine.Tests.Input;
 using Orvane.Engine.UI;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.UI;
 
@@ -10,7 +10,7 @@ internal sealed class UIHost : IDisposable
     private UIHost(int width, int height, double frameSeconds)
     {
         Host = new HeadlessHost(frameSeconds: frameSeconds);
-        Source = new ScriptedInputSource();
+        Source = new ScriptedInput();
         Host.AddSystem(new InputSystem(Source));
         Host.AddSystem(new EventSystem());
         Host.AddSystem(new UIAnimatorSystem());
@@ -21,7 +21,7 @@ internal sealed class UIHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ScriptedInputSource Source { get; }
+    public ScriptedInput Source { get; }
 
     public Canvas Canvas { get; }
 

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Presentation.View;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Characters;
 
@@ -30,7 +31,7 @@ public sealed class CameraViewHelperTests
 
         public HeadlessHost Host { get; }
 
-        public ScriptedPointer Pointer { get; } = new();
+        public ScriptedInput Pointer { get; } = new();
 
         public Camera Camera { get; }
 

@@ -19,7 +19,7 @@ public sealed class HeroPushTests
     {
         using var rig = new HeroRig();
         var block = Block(rig, BlockAt);
-        rig.Input.Held.Add(KeyCode.W);
+        rig.Input.Keys.Add(KeyCode.W);
 
         rig.Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.SetUpPushMode, 120, "the push set-up");
         Assert.True(rig.Animator.GetBool(PlayerUnit.PushingAnimationName));
@@ -42,7 +42,7 @@ public sealed class HeroPushTests
         // Let go in the middle of a stroke, as a player letting go mid-push does.
         rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 10, "a stroke under way");
 
-        rig.Input.Held.Remove(KeyCode.W);
+        rig.Input.Keys.Remove(KeyCode.W);
         rig.Host.RunFrames(2);
         Assert.Null(rig.Hero.ObjectBeingPushed);
         Assert.False(rig.Animator.GetBool(PlayerUnit.PushingAnimationName));
@@ -64,7 +64,7 @@ public sealed class HeroPushTests
         using var rig = new HeroRig();
         var block = Block(rig, BlockAt);
         HeroRig.Box("Wall", new Vector3(0f, 0.75f, 4.75f), new Vector3(4f, 1.5f, 0.5f));
-        rig.Input.Held.Add(KeyCode.W);
+        rig.Input.Keys.Add(KeyCode.W);
         rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 120, "the first push stroke");
         rig.Host.RunFrames(64);
 
@@ -72,7 +72,7 @@ public sealed class HeroPushTests
         Assert.True(rig.Hero.Transform.Position.Z <= block.Transform.Position.Z - SlotDistance + 0.03f, $"the hero walked on to {rig.Hero.Transform.Position}");
 
         rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 10, "a stroke under way");
-        rig.Input.Held.Remove(KeyCode.W);
+        rig.Input.Keys.Remove(KeyCode.W);
         rig.Host.RunFrames(2);
         Assert.Contains(rig.Sound.Posts, p => p.EventName == "OBJ_BLOCK_STOP" && p.GameObject == rig.Hero.SceneObject);
         Assert.False(block.IsBeingPushed);
@@ -92,12 +92,12 @@ public sealed class HeroPushTests
         }
         else
         {
-            rig.Input.Held.Add(KeyCode.W);
+            rig.Input.Keys.Add(KeyCode.W);
         }
 
         rig.Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.SetUpPushMode, 200, $"{scenario}: the push set-up");
         rig.Input.MouseHeld = false;
-        rig.Input.Held.Clear();
+        rig.Input.Keys.Clear();
         rig.Host.RunFrames(1);
         Assert.True(rig.Hero.AbortPushing, scenario);
 

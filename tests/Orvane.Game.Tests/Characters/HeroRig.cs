@@ -8,6 +8,7 @@ using Orvane.Game.Presentation.UI;
 using Orvane.Game.Presentation.View;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Characters;
 
@@ -81,7 +82,7 @@ internal sealed class HeroRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public HeroInput Input { get; } = new();
+    public ScriptedInput Input { get; } = new();
 
     public RecordingSoundEngine Sound { get; } = new();
 
@@ -125,9 +126,9 @@ internal sealed class HeroRig : IDisposable
     /// <summary>Holds a key for <paramref name="frames"/> frames, then lets it go and runs one more frame.</summary>
     public void HoldKey(KeyCode key, int frames)
     {
-        Input.Held.Add(key);
+        Input.Keys.Add(key);
         Host.RunFrames(frames);
-        Input.Held.Remove(key);
+        Input.Keys.Remove(key);
         Host.RunFrames(1);
     }
 

@@ -4,6 +4,7 @@ using Orvane.Engine.UI;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Characters;
 
@@ -27,7 +28,7 @@ public sealed class MouseCursorTests
 
         public HeadlessHost Host { get; }
 
-        public ScriptedPointer Pointer { get; } = new();
+        public ScriptedInput Pointer { get; } = new();
 
         public MouseCursor Cursor { get; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Characters;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Characters;
 
@@ -24,7 +25,7 @@ internal sealed class TouchHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ScriptedPointer Pointer { get; } = new();
+    public ScriptedInput Pointer { get; } = new();
 
     public MobileInputManager Manager { get; }
 

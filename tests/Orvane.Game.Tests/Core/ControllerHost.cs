@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Platform;
 using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Core;
 
@@ -27,7 +28,7 @@ internal sealed class ControllerHost : IDisposable
             PersistentDataPath = _dataFolder,
         });
         Directory.CreateDirectory(_dataFolder);
-        Host.AddSystem(new InputSystem(Keys));
+        Host.AddSystem(new InputSystem(Input));
         GamePlatform.SoundEngine = Sound;
         GamePlatform.Analytics = Analytics;
         GamePlatform.AnalyticsApplicationId = "test-app-id";
@@ -40,7 +41,7 @@ internal sealed class ControllerHost : IDisposable
 
     public RecordingAnalyticsService Analytics { get; } = new();
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedInput Input { get; } = new();
 
     public string DataFolder => _dataFolder;
 
@@ -49,9 +50,9 @@ internal sealed class ControllerHost : IDisposable
     /// <summary>Holds the key for one frame and releases it the next: the release is seen in the second frame.</summary>
     public void TapKey(KeyCode key)
     {
-        Keys.Held.Add(key);
+        Input.Keys.Add(key);
         Host.RunFrames(1);
-        Keys.Held.Remove(key);
+        Input.Keys.Remove(key);
         Host.RunFrames(1);
     }
 

@@ -20,11 +20,11 @@ public sealed class ControllerLifecycleTests
         GameController.CurrentInteractionMode = stored;
         GameController.PlayingCutscene = cutscene;
 
-        run.Keys.Held.Add(KeyCode.Escape);
+        run.Input.Keys.Add(KeyCode.Escape);
         run.Host.RunFrames(1);
         Assert.Empty(run.Sound.Posts);
 
-        run.Keys.Held.Remove(KeyCode.Escape);
+        run.Input.Keys.Remove(KeyCode.Escape);
         run.Host.RunFrames(1);
 
         if (asks)

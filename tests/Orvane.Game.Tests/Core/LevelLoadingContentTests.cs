@@ -6,6 +6,7 @@ using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Fakes;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Core;
 
@@ -57,7 +58,7 @@ public sealed class LevelLoadingContentTests
     private sealed class ShippedGame : IDisposable
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-loads-" + Guid.NewGuid().ToString("N"));
-        private readonly ScriptedKeys _keys = new();
+        private readonly ScriptedInput _input = new();
 
         public ShippedGame()
         {
@@ -66,7 +67,7 @@ public sealed class LevelLoadingContentTests
             Host = new HeadlessHost(
                 new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
                 frameSeconds: 1.0 / 32.0);
-            Host.AddSystem(new InputSystem(_keys));
+            Host.AddSystem(new InputSystem(_input));
             Host.AddSystem(new UIAnimatorSystem());
             GamePlatform.SoundEngine = Sound;
             GamePlatform.Analytics = new RecordingAnalyticsService();
@@ -84,9 +85,9 @@ public sealed class LevelLoadingContentTests
             Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the load to wait for its poem to be dismissed");
             if (loader.IsLoading)
             {
-                _keys.Held.Add(KeyCode.Escape);
+                _input.Keys.Add(KeyCode.Escape);
                 Host.RunFrames(1);
-                _keys.Held.Remove(KeyCode.Escape);
+                _input.Keys.Remove(KeyCode.Escape);
             }
 
             Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");

@@ -8,6 +8,7 @@ using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 
@@ -57,7 +58,7 @@ internal sealed class HudHost : IDisposable
 
     public string DataFolder { get; }
 
-    public ScriptedDevices Devices { get; } = new();
+    public ScriptedInput Devices { get; } = new();
 
     public RecordingSoundEngine Sound { get; } = new();
 

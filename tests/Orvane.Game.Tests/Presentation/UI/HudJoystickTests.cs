@@ -131,7 +131,7 @@ public sealed class HudJoystickTests
         using var hud = new HudHost();
         hud.Devices.GamepadConnected = true;
         hud.Devices.GamepadLeftStick = new Vector2(stickX, stickY);
-        hud.Devices.Held.UnionWith(keys);
+        hud.Devices.Keys.UnionWith(keys);
 
         hud.Host.RunFrames(1);
 
@@ -143,7 +143,7 @@ public sealed class HudJoystickTests
         Assert.Equal(0.4f * hud.Frame.Size.X * x, knob.X, 2);
         Assert.Equal(0.4f * hud.Frame.Size.Y * z, knob.Y, 2);
 
-        hud.Devices.Held.Clear();
+        hud.Devices.Keys.Clear();
         hud.Devices.GamepadLeftStick = Vector2.Zero;
         hud.Host.RunFrames(1);
 
@@ -157,7 +157,7 @@ public sealed class HudJoystickTests
     {
         using var hud = new HudHost();
         GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
-        hud.Devices.Held.Add(KeyCode.W);
+        hud.Devices.Keys.Add(KeyCode.W);
         hud.Host.RunFrames(1);
         Assert.Equal(Vector3.Zero, hud.Hud.InputVector);
 

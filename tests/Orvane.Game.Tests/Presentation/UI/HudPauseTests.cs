@@ -78,9 +78,9 @@ public sealed class HudPauseTests
             UIManager.DisplayUI(UIType.ScreenTransitionUI);
         }
 
-        hud.Devices.Held.Add(KeyCode.Escape);
+        hud.Devices.Keys.Add(KeyCode.Escape);
         hud.Host.RunFrames(1);
-        hud.Devices.Held.Clear();
+        hud.Devices.Keys.Clear();
         hud.Host.RunFrames(1);
 
         Assert.Equal(!resumes, hud.Hud.PauseMenuExpanded);

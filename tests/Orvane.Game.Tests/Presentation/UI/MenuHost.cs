@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 
@@ -24,7 +25,7 @@ internal sealed class MenuHost : IDisposable
 
     public HeadlessHost Host => Hud.Host;
 
-    public ScriptedDevices Devices => Hud.Devices;
+    public ScriptedInput Devices => Hud.Devices;
 
     public static T Screen<T>(UIType flag)
         where T : UIElement => (T)UIManager.GetUIElement(flag)!;
@@ -46,9 +47,9 @@ internal sealed class MenuHost : IDisposable
     /// <summary>Holds a key for one frame and lets it go the next.</summary>
     public void Tap(KeyCode key)
     {
-        Devices.Held.Add(key);
+        Devices.Keys.Add(key);
         Host.RunFrames(1);
-        Devices.Held.Remove(key);
+        Devices.Keys.Remove(key);
         Host.RunFrames(1);
     }
 

@@ -8,6 +8,7 @@ using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 
@@ -62,7 +63,7 @@ internal sealed class OverlayHost : IDisposable
             PersistentDataPath = Path.Combine(_folder, "data"),
             StreamingAssetsPath = CoreTestHost.BuiltTables,
         });
-        Host.AddSystem(new InputSystem(Keys));
+        Host.AddSystem(new InputSystem(Input));
         Host.AddSystem(new UIAnimatorSystem());
         GamePlatform.SoundEngine = Sound;
         GamePlatform.Analytics = new RecordingAnalyticsService();
@@ -73,7 +74,7 @@ internal sealed class OverlayHost : IDisposable
 
     public RecordingSoundEngine Sound { get; } = new();
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedInput Input { get; } = new();
 
     public IEnumerable<string> Errors => Host.Log.TextsAt(LogLevel.Error);
 

@@ -180,10 +180,10 @@ public sealed class OverlayTests
             UIManager.DisplayUI(UIType.DialogConfirmationUI);
         }
 
-        overlays.Keys.Held.Add(KeyCode.Escape);
+        overlays.Input.Keys.Add(KeyCode.Escape);
         overlays.Host.RunFrames(1);
         Assert.Equal(UIState.Active, dialog.State);
-        overlays.Keys.Held.Clear();
+        overlays.Input.Keys.Clear();
         overlays.Host.RunFrames(1);
 
         Assert.Equal((after, after == UIState.Closing ? 1 : 0), (dialog.State, dismissals));

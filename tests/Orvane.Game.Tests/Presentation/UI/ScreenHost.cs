@@ -4,6 +4,7 @@ using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 
@@ -26,7 +27,7 @@ internal sealed class ScreenHost : IDisposable
             PersistentDataPath = _dataFolder,
             StreamingAssetsPath = CoreTestHost.BuiltTables,
         });
-        Host.AddSystem(new InputSystem(Keys));
+        Host.AddSystem(new InputSystem(Input));
         GamePlatform.SoundEngine = Sound;
         GamePlatform.Analytics = new RecordingAnalyticsService();
         Host.Start(startScene);
@@ -42,7 +43,7 @@ internal sealed class ScreenHost : IDisposable
 
     public RecordingSoundEngine Sound { get; } = new();
 
-    public ScriptedKeys Keys { get; } = new();
+    public ScriptedInput Input { get; } = new();
 
     public IEnumerable<string> Errors => Host.Log.TextsAt(LogLevel.Error);
 
@@ -72,9 +73,9 @@ internal sealed class ScreenHost : IDisposable
     /// <summary>Holds the key for one frame and releases it the next.</summary>
     public void TapKey(KeyCode key)
     {
-        Keys.Held.Add(key);
+        Input.Keys.Add(key);
         Host.RunFrames(1);
-        Keys.Held.Remove(key);
+        Input.Keys.Remove(key);
         Host.RunFrames(1);
     }
 
