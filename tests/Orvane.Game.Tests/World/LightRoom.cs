@@ -7,6 +7,7 @@ using Orvane.Game.Tests.Characters;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
 using Orvane.Game.World;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.World;
 
@@ -70,7 +71,7 @@ internal sealed class LightRoom : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public HeroInput Input { get; } = new();
+    public ScriptedInput Input { get; } = new();
 
     public Camera Camera { get; private set; } = null!;
 
