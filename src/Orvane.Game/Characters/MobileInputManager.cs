@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Game.Core;
 
 namespace Orvane.Game.Characters;
 
@@ -170,9 +171,8 @@ public sealed class MobileInputManager : Behaviour
     protected override void Awake()
     {
         var state = S.Value;
-        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        if (!FirstInstance.Keep(state.Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

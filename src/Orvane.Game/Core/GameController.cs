@@ -211,10 +211,9 @@ public sealed partial class GameController : Behaviour
     protected override void Awake()
     {
         var state = S.Value;
-        if (state.Instance is not null && !ReferenceEquals(state.Instance, this))
+        if (!FirstInstance.Keep(state.Instance, this))
         {
             // A second copy must leave before touching any state.
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

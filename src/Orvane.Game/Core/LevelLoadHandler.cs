@@ -46,9 +46,8 @@ public sealed class LevelLoadHandler : Behaviour
     protected override void Awake()
     {
         var state = S.Value;
-        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        if (!FirstInstance.Keep(state.Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

@@ -108,9 +108,8 @@ public sealed class LevelLoadingManager : Behaviour
     protected override void Awake()
     {
         var state = S.Value;
-        if (EngineObject.Exists(state.Instance) && !ReferenceEquals(state.Instance, this))
+        if (!FirstInstance.Keep(state.Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 
@@ -141,6 +140,8 @@ public sealed class LevelLoadingManager : Behaviour
         }
     }
 
+    // LATER: the checkpoint file, world objects, unique items, enemies and tutorial zones come with the world and
+    // save pieces; until then each step that needs one logs that it is skipped (the methods below).
     private static void SkipMissing(string step, string reason) => Log.Debug($"LevelLoadingManager: {step} is skipped: {reason}.");
 
     // The HUD is hidden through the manager's mask, which passes over a screen that is not there.

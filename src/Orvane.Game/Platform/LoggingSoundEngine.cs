@@ -3,6 +3,7 @@ using Orvane.Engine;
 
 namespace Orvane.Game.Platform;
 
+// LATER: the default only until the sound bank's engine is the game's default; it stays for runs that want a log.
 /// <summary>
 /// The desktop's sound engine until the game ships a real sound bank: everything posted is written to the log at
 /// debug level, events get increasing playing ids, and a bank load completes, unloaded, at the start of the next frame.

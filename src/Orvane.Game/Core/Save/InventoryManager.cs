@@ -128,9 +128,8 @@ public sealed class InventoryManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        if (!FirstInstance.Keep(Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

@@ -39,9 +39,8 @@ public sealed class AnalyticsManager : Behaviour
     protected override void Awake()
     {
         var holder = _instance.Value;
-        if (EngineObject.Exists(holder.Instance) && !ReferenceEquals(holder.Instance, this))
+        if (!FirstInstance.Keep(holder.Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

@@ -93,9 +93,8 @@ public sealed class SocialManager : Behaviour
     protected override void Awake()
     {
         var holder = _instance.Value;
-        if (EngineObject.Exists(holder.Instance) && !ReferenceEquals(holder.Instance, this))
+        if (!FirstInstance.Keep(holder.Instance, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 

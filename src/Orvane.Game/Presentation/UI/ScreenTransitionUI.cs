@@ -527,6 +527,7 @@ public sealed partial class ScreenTransitionUI : UIElement
         }
         else
         {
+            // LATER: the light-soul summary screen comes with the menus; until it is registered the outro opens none.
             Log.Debug("ScreenTransitionUI: no light-soul summary screen is registered yet, so the outro opens none.");
         }
     }

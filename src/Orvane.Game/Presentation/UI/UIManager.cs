@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Engine.UI;
+using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 
 namespace Orvane.Game.Presentation.UI;
@@ -181,9 +182,8 @@ public sealed class UIManager : Behaviour
     protected override void Awake()
     {
         var state = S.Value;
-        if (Current is not null && !ReferenceEquals(state.Instance, this))
+        if (!FirstInstance.Keep(Current, this))
         {
-            EngineObject.Destroy(SceneObject);
             return;
         }
 
