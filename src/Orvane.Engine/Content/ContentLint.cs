@@ -7,7 +7,8 @@ namespace Orvane.Engine;
 /// Checks a content folder the way the game will use it, and lists every problem instead of stopping at the first:
 /// each template and scene file loads with its types, fields and references resolved; every scene file is in the
 /// build list; every animator names only states, behaviours and event receivers that exist; every screen animation
-/// names only targets, behaviours and methods that exist; every sound bank loads without a problem; no scene of the build list logs an error while it loads.
+/// names only targets, behaviours and methods that exist; every sound bank loads without a problem; no two objects of a
+/// scene carry one lasting id (<see cref="StableIdAttribute"/>); no scene of the build list logs an error while it loads.
 /// </summary>
 /// <remarks>
 /// The tests run it over the shipped content and the game runs it for <c>--check-content</c>, so a level designer
@@ -134,6 +135,7 @@ public static class ContentLint
             }
 
             CheckObjects($"scene {scene.Name}", scene.GetRootObjects(), problems);
+            problems.AddRange(StableIds.Duplicates(scene.GetRootObjects()).Select(d => $"scene {scene.Name}: {d}"));
         }
 
         AddLoggedErrors("loading the build list", host, problems);

@@ -30,18 +30,59 @@ internal static class StableIds
         }
     }
 
+    /// <summary>
+    /// Every lasting id that two objects under <paramref name="roots"/> share for one component type, as a message
+    /// naming the id and both objects; an empty id is no id.
+    /// </summary>
+    public static IEnumerable<string> Duplicates(IEnumerable<SceneObject> roots)
+    {
+        var seen = new Dictionary<(Type, string), string>();
+        foreach (var root in roots)
+        {
+            foreach (var transform in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                foreach (var component in transform.SceneObject.Components)
+                {
+                    foreach (var field in FieldsOf.GetOrAdd(component.GetType(), Collect))
+                    {
+                        if (field.GetValue(component) is not string { Length: > 0 } id)
+                        {
+                            continue;
+                        }
+
+                        string where = transform.SceneObject.Name;
+                        if (!seen.TryAdd((component.GetType(), id), where))
+                        {
+                            yield return $"the {component.GetType().Name} id '{id}' is carried by both '{seen[(component.GetType(), id)]}' and '{where}'";
+                        }
+                    }
+                }
+            }
+        }
+    }
+
     private static void Visit(ContentFile file, Transform transform, string path, Dictionary<string, string> seen)
     {
+        var ofType = new Dictionary<Type, int>();
         foreach (var component in transform.SceneObject.Components)
         {
-            foreach (var field in FieldsOf.GetOrAdd(component.GetType(), Collect))
+            var fields = FieldsOf.GetOrAdd(component.GetType(), Collect);
+            if (fields.Length == 0)
+            {
+                continue;
+            }
+
+            // A second component of one type on one object (an object of two kinds) gets an id of its own.
+            int nth = ofType.TryGetValue(component.GetType(), out int before) ? before + 1 : 0;
+            ofType[component.GetType()] = nth;
+            foreach (var field in fields)
             {
                 if (field.GetValue(component) is not StableIdAttribute.Auto)
                 {
                     continue;
                 }
 
-                string typeName = component.GetType().Name;
+                string typeName = component.GetType().Name + (nth > 0 ? "#" + nth.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty);
                 string id = Derive(file.DisplayName, path, typeName);
                 string owner = path + ":" + typeName;
                 if (!seen.TryAdd(id, owner))

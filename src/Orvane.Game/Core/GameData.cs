@@ -433,7 +433,7 @@ public sealed class GameData : ISerializer
         GameController.ResetLevelProgress();
         GameController.ResetConsumedTutorialList();
         InventoryData.Instance.ResetWholeInventory();
-        DeleteIfPresent(Application.PersistentDataPath + SerializationNames.MapFileName);
+        MapData.Instance.DeleteMapData(false);
         DeleteIfPresent(FileSavepath);
 
         // A temporary file left by an interrupted save would otherwise bring the old progress back at the next start.

@@ -81,7 +81,7 @@ public sealed class LevelLoadingManager : Behaviour
     /// <summary>A level has been finished: its checkpoint is forgotten and the level progress rises to the active scene.</summary>
     public void DeleteSaveFileCurrentFinishedLevel()
     {
-        SkipMissing("deleting the checkpoint file", "the checkpoint file does not exist yet");
+        MapData.Instance.DeleteMapData(false);
         GameController.HighestLevelCompleted = SceneManager.ActiveScene.BuildIndex;
     }
 
@@ -165,19 +165,12 @@ public sealed class LevelLoadingManager : Behaviour
         }
     }
 
-    private static int CheckpointLevelIndex()
-    {
-        SkipMissing("reading the checkpoint file's level", "the checkpoint file does not exist yet");
-        return -1;
-    }
+    private static int CheckpointLevelIndex() => MapData.Instance.GetLevelIndexFromSaveFile();
 
-    private static void AllowCheckpointSaving() => SkipMissing("allowing checkpoint saving", "the checkpoint file does not exist yet");
+    // The loader sets the flag itself, for every level it brings in from the first wing level on.
+    private static void AllowCheckpointSaving() => MapData.Instance._levelLoadedFromLoadManager = true;
 
-    private static bool RestoreCheckpoint()
-    {
-        SkipMissing("restoring the checkpoint file", "the checkpoint file does not exist yet");
-        return false;
-    }
+    private static bool RestoreCheckpoint() => MapData.Instance.Load();
 
     private static void RaiseWorldGeometryChanged() => SkipMissing("the world-geometry event", "the world objects do not exist yet");
 

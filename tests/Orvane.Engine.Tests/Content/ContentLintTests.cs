@@ -50,6 +50,20 @@ public sealed class ContentLintTests
     }
 
     [Fact]
+    public void Two_objects_of_a_scene_with_one_lasting_id_are_a_problem_and_two_kinds_on_one_object_are_not()
+    {
+        using var folder = new ContentFolder().Scene("Ids", """
+            { "objects": [
+              { "name": "A", "components": [ { "type": "IdCarrier", "fields": { "Id": "same" } } ] },
+              { "name": "B", "components": [ { "type": "IdCarrier", "fields": { "Id": "same" } } ] },
+              { "name": "Both", "components": [ { "type": "IdCarrier", "fields": { "Id": "auto" } }, { "type": "IdCarrier", "fields": { "Id": "auto" } } ] }
+            ] }
+            """);
+
+        Assert.Equal(["scene Ids: the IdCarrier id 'same' is carried by both 'A' and 'B'"], Lint(folder));
+    }
+
+    [Fact]
     public void Every_problem_is_listed_with_its_file_instead_of_stopping_at_the_first()
     {
         using var folder = new ContentFolder()
