@@ -6,10 +6,10 @@ namespace Orvane.Game.Presentation.View;
 /// <summary>
 /// The brightness of the whole picture, on the main camera: the stored brightness level (0 to 1) becomes a value
 /// between <see cref="MIN_BRIGHTNESS"/> and <see cref="MAX_BRIGHTNESS"/> that the picture's last full-screen pass
-/// reads as "_Brightness". It takes the stored level whenever it is enabled, and the brightness screen's slider
-/// moves it directly.
+/// reads as "_Brightness" (the window's pass leaves the picture as it is at 2). It takes the stored level whenever
+/// it is enabled, and the brightness screen's slider and the settings' brightness steps move it directly.
 /// </summary>
-public sealed class BrightnessAdjuster : Behaviour
+public sealed class BrightnessAdjuster : ImageEffect
 {
     /// <summary>The shader property the brightness pass reads.</summary>
     public const string BrightnessProperty = "_Brightness";
@@ -38,6 +38,15 @@ public sealed class BrightnessAdjuster : Behaviour
         set => _brightnessValue = float.IsFinite(value) ? value : _brightnessValue;
     }
 
+    /// <inheritdoc />
+    protected override ImageEffectKind Kind => ImageEffectKind.Brightness;
+
+    /// <inheritdoc />
+    protected override bool RunLast => true;
+
+    /// <summary>The material the brightness pass reads.</summary>
+    public Material material => EffectMaterial;
+
     /// <summary>Moves the enabled adjuster, if any, to the stored brightness level.</summary>
     public static void ApplyStoredLevel() => Current?.SetLevel(GameData.BrightnessLevel);
 
@@ -47,6 +56,9 @@ public sealed class BrightnessAdjuster : Behaviour
         float t = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 0f;
         BrightnessValue = MIN_BRIGHTNESS + ((MAX_BRIGHTNESS - MIN_BRIGHTNESS) * t);
     }
+
+    /// <inheritdoc />
+    protected override void OnRenderImage() => EffectMaterial.SetFloat(BrightnessProperty, _brightnessValue);
 
     /// <inheritdoc />
     protected override void OnEnable()
