@@ -58,6 +58,31 @@ public sealed class HeroPushTests
         Assert.Empty(rig.Errors);
     }
 
+    [Theory]
+    [InlineData("an unturned camera", 0f, KeyCode.W, KeyCode.S)]
+    [InlineData("a camera turned a quarter left", -90f, KeyCode.D, KeyCode.A)]
+    [InlineData("a camera turned round", 180f, KeyCode.S, KeyCode.W)]
+    public void A_push_goes_on_while_the_stick_points_the_way_pushed_on_the_screen_and_stops_when_it_is_pulled_back(
+        string camera, float yaw, KeyCode onward, KeyCode back)
+    {
+        using var rig = new HeroRig();
+        rig.Camera.Transform.Rotation = Rotations.FromEuler(45f, yaw, 0f);
+        var block = Block(rig, BlockAt);
+        rig.Input.Keys.Add(onward);
+
+        rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 200, $"{camera}: the first push stroke");
+        rig.Host.RunFrames(40);
+        Assert.True(block.Transform.Position.Z > BlockAt.Z + 0.8f, $"{camera}: the block is at {block.Transform.Position}");
+        Assert.Same(block, rig.Hero.ObjectBeingPushed);
+
+        rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 10, $"{camera}: a stroke under way");
+        rig.Input.Keys.Remove(onward);
+        rig.Input.Keys.Add(back);
+        rig.Host.RunFrames(2);
+        Assert.Null(rig.Hero.ObjectBeingPushed);
+        Assert.False(rig.Animator.GetBool(PlayerUnit.PushingAnimationName));
+    }
+
     [Fact]
     public void A_block_pushed_up_to_a_wall_stops_there_the_hero_stays_behind_it_and_letting_go_plays_the_blocks_stop()
     {

@@ -32,6 +32,7 @@ public sealed class CameraMovementManager : Behaviour
     private CameraBrain? _cameraBrain;
 
     private Routine? _projectionBlend;
+    private Matrix4x4 _projectionTarget;
     private Routine? _holdTimer;
     private Routine? _blendWait;
     private readonly List<Routine> _shakes = new();
@@ -93,7 +94,7 @@ public sealed class CameraMovementManager : Behaviour
     /// <summary>
     /// Blends the main camera's projection from what it is now to <paramref name="targetMatrix"/> over
     /// <paramref name="duration"/> seconds of game time, with control off meanwhile. Stops every other routine of the
-    /// director first (a running blend, a hold, a blend wait, shakes).
+    /// director first (a running blend, a hold, a blend wait, shakes); the new blend gives control back at its end.
     /// </summary>
     public Routine? BlendToMatrix(Matrix4x4 targetMatrix, float duration)
     {
@@ -102,11 +103,8 @@ public sealed class CameraMovementManager : Behaviour
             return null;
         }
 
-        StopAllRoutines();
-        ReleaseCutsceneOfStoppedBlendWait();
-        _shakes.Clear();
-        _holdTimer = null;
-        _blendWait = null;
+        StopEveryRoutine();
+        _projectionTarget = targetMatrix;
         _projectionBlend = StartRoutine(LerpFromToProjectionMatrix(_mainCamera.CurrentProjectionMatrix, targetMatrix, duration));
         return _projectionBlend;
     }
@@ -152,17 +150,25 @@ public sealed class CameraMovementManager : Behaviour
     }
 
     /// <summary>
-    /// Stops every shake and silences the live camera's noise. A projection blend, a hold or a blend wait keeps
-    /// running: each of them gives the player's control back when it ends.
+    /// Stops every routine of the director (shakes, a projection blend, a hold, a blend wait) and silences the live
+    /// camera's noise. A stopped hold does not return to its camera. What a stopped routine held is let go at once,
+    /// since nothing else would: control comes back, a blend wait's cutscene flag is lowered, and a projection blend
+    /// cut short lands on the projection it was heading for.
     /// </summary>
     public void StopCameraShake()
     {
-        foreach (var shake in _shakes)
+        bool projectionCut = _projectionBlend is { IsRunning: true };
+        if (StopEveryRoutine())
         {
-            StopRoutine(shake);
+            GameController.CurrentInteractionMode = InteractionMode.PlayerControlMode;
         }
 
-        _shakes.Clear();
+        if (projectionCut && EngineObject.Exists(_mainCamera))
+        {
+            _mainCamera.ProjectionMatrix = _projectionTarget;
+            _mainCamera.Orthographic = _inOrthographicView;
+        }
+
         if (Brain?.ActiveVirtualCamera?.GetComponent<CameraNoise>() is { } noise)
         {
             noise.FrequencyGain = 0f;
@@ -200,6 +206,19 @@ public sealed class CameraMovementManager : Behaviour
 
     private static Matrix4x4 PerspectiveFrom(LensSettings lens) =>
         ProjectionMatrices.Perspective(lens.FieldOfView, Camera.Aspect, lens.NearClipPlane, lens.FarClipPlane);
+
+    // Stops all of the director's routines; returns whether one of them had taken the player's control away.
+    private bool StopEveryRoutine()
+    {
+        bool heldControl = _projectionBlend is { IsRunning: true } || _holdTimer is { IsRunning: true } || _blendWait is { IsRunning: true };
+        StopAllRoutines();
+        ReleaseCutsceneOfStoppedBlendWait();
+        _shakes.Clear();
+        _projectionBlend = null;
+        _holdTimer = null;
+        _blendWait = null;
+        return heldControl;
+    }
 
     private void SwitchCameras(VirtualCamera? fromCamera, VirtualCamera toCamera, float holdSeconds, bool orthographic, bool lockControl)
     {

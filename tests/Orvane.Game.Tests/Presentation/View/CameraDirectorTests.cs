@@ -160,12 +160,15 @@ public sealed class CameraDirectorTests
 
     private static readonly Dictionary<string, (Action<CameraRig> Start, Action<CameraRig> Finished)> ShakeStoppedDuring = new()
     {
+        // The blend is cut, and the view lands on the projection it was heading for.
         ["a projection blend"] = (
             rig => CameraMovementManager.BlendToCamera(rig.Follow, rig.Room, true, false),
             rig => Assert.True(rig.Main.Orthographic)),
+
+        // The hold is cut: its return to the follow camera never happens.
         ["a hold"] = (
             rig => CameraMovementManager.BlendToCamera(rig.Follow, rig.Corridor, 1f, false, false),
-            rig => Assert.True(rig.Follow.SceneObject.ActiveSelf)),
+            rig => Assert.True(rig.Corridor.SceneObject.ActiveSelf && !rig.Follow.SceneObject.ActiveSelf)),
         ["a locking blend"] = (
             rig => CameraMovementManager.BlendToCamera(rig.Follow, rig.Corridor, false, true),
             rig => Assert.False(GameController.PlayingCutscene)),
@@ -175,7 +178,7 @@ public sealed class CameraDirectorTests
     [InlineData("a projection blend")]
     [InlineData("a hold")]
     [InlineData("a locking blend")]
-    public void Stopping_a_shake_stops_only_the_shake(string during)
+    public void Stopping_the_shake_stops_every_routine_of_the_director_and_gives_control_back_at_once(string during)
     {
         var (start, finished) = ShakeStoppedDuring[during];
         using var rig = new CameraRig();
@@ -184,14 +187,22 @@ public sealed class CameraDirectorTests
         rig.Host.RunFrames(1);
         start(rig);
         rig.Host.RunFrames(2);
+        Assert.Equal(InteractionMode.DisableMode, CameraRig.Mode);
 
         rig.Director.StopCameraShake();
         float gainWhenStopped = shaken.FrequencyGain;
         Assert.Equal(0f, rig.Brain.ActiveVirtualCamera!.GetComponent<CameraNoise>()!.FrequencyGain);
+        Assert.True(CameraRig.Mode == InteractionMode.PlayerControlMode, $"control did not come back when {during} was stopped");
+        finished(rig);
+
+        // Nothing of the director runs on: no mode change, no camera return, no projection step, no shake.
+        var projection = rig.Main.ProjectionMatrix;
+        GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
         rig.Run(3f);
 
         Assert.True(shaken.FrequencyGain == gainWhenStopped, $"the shake went on during {during}");
-        Assert.True(CameraRig.Mode == InteractionMode.PlayerControlMode, $"control did not come back after {during}");
+        Assert.Equal(InteractionMode.UIControlMode, CameraRig.Mode);
+        Assert.Equal(projection, rig.Main.ProjectionMatrix);
         finished(rig);
     }
 
