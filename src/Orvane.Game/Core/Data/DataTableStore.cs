@@ -39,7 +39,10 @@ internal sealed class DataTableStore<TRow>
         private set => _state.Value.LanguageLoaded = value;
     }
 
-    /// <summary>An i16 row count, then the rows. Throws <see cref="TableReadException"/> and keeps the old rows when short.</summary>
+    /// <summary>
+    /// An i16 row count, then the rows, which must end with the file. Throws <see cref="TableReadException"/> and
+    /// keeps the old rows when the file is short, goes on past its rows, or holds a text that is not UTF-8.
+    /// </summary>
     public void Read(TableReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
@@ -49,6 +52,7 @@ internal sealed class DataTableStore<TRow>
             rows[i] = _readRow(reader);
         }
 
+        reader.ExpectEnd($"its {rows.Length} row(s)");
         Rows = rows;
     }
 

@@ -9,6 +9,9 @@ namespace Orvane.Game.Core.Data;
 /// </summary>
 public sealed class TableReader
 {
+    // Throws on bytes that are not UTF-8, so a damaged text is reported instead of read as replacement marks.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly byte[] _bytes;
 
     public TableReader(byte[] bytes, string source)
@@ -45,7 +48,33 @@ public sealed class TableReader
             throw new TableReadException($"{Source}: text at byte {start} has a negative length ({length}).");
         }
 
-        return length == 0 ? string.Empty : Encoding.UTF8.GetString(Take(length));
+        if (length == 0)
+        {
+            return string.Empty;
+        }
+
+        var bytes = Take(length);
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new TableReadException($"{Source}: text at byte {start} is not UTF-8.");
+        }
+    }
+
+    /// <summary>
+    /// Checks that the last field read was the file's last: a file whose own count fixes its length and that goes on
+    /// beyond it is damaged (a wrong count, or another file's bytes), not a longer version of itself.
+    /// </summary>
+    public void ExpectEnd(string whatEnded)
+    {
+        if (Position != _bytes.Length)
+        {
+            throw new TableReadException(
+                $"{Source}: {whatEnded} end at byte {Position}, but the file goes on to byte {_bytes.Length}.");
+        }
     }
 
     /// <summary>An i16 element count, then the elements one after the other.</summary>
