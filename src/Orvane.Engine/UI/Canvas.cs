@@ -74,14 +74,51 @@ public sealed class Canvas : Behaviour
         }
 
         Selectable.RefreshAllVisuals();
+        var focus = EventSystem.Current?.FocusToDraw();
+        var focusGraphic = focus?.DrawnGraphic;
         var entries = UIRegistry.Current.DrawScratch;
         GraphicWalker.Collect(this, entries);
         foreach (var entry in entries)
         {
-            into.Add(UIDrawItem.From(entry));
+            var item = UIDrawItem.From(entry);
+            into.Add(item);
+            if (focusGraphic is not null && ReferenceEquals(entry.Graphic, focusGraphic))
+            {
+                AddFocusFrame(into, item);
+            }
         }
 
         entries.Clear();
+    }
+
+    /// <summary>The colour of the frame drawn round the element the keyboard or gamepad has focused.</summary>
+    public static readonly Color FocusFrameColor = new(1f, 0.93f, 0.62f, 0.95f);
+
+    // A frame just outside the focused element, over it and under its children, so the focus shows on any fill.
+    private void AddFocusFrame(List<UIDrawItem> into, in UIDrawItem element)
+    {
+        float width = MathF.Max(2f, MathF.Round(3f * ScaleFactor));
+        var r = element.ScreenRect;
+        float left = r.X - (2f * width), top = r.Y - (2f * width), right = r.X + r.Width + width, bottom = r.Y + r.Height + width;
+        Span<Rect> bars =
+        [
+            new Rect(left, top, right + width - left, width),
+            new Rect(left, bottom, right + width - left, width),
+            new Rect(left, top + width, width, bottom - top - width),
+            new Rect(right, top + width, width, bottom - top - width),
+        ];
+        foreach (var bar in bars)
+        {
+            into.Add(new UIDrawItem
+            {
+                Kind = UIDrawKind.Image,
+                Source = element.Source,
+                ScreenRect = bar,
+                Pivot = bar.Position,
+                Color = FocusFrameColor,
+                Alpha = element.Alpha,
+            });
+        }
     }
 
     /// <inheritdoc />

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Orvane.Engine.UI;
 
 /// <summary>
-/// Delivers the player's pointers and submits to the UI. Add it to the host after the <see cref="InputSystem"/>: at
-/// the start of every frame it reads <see cref="Engine.Input"/>'s touches (the mouse's left button is touch 0), sends
-/// pointer down, drag, up and click events to the topmost raycast target under each pointer (or the nearest object
-/// above it with a handler), highlights the button under the mouse, and presses the selected element on Enter, Space
-/// or the gamepad's south button.
+/// Delivers the player's pointers, keys and gamepad to the UI. Add it to the host after the <see cref="InputSystem"/>:
+/// at the start of every frame it reads <see cref="Engine.Input"/>'s touches (the mouse's left button is touch 0),
+/// sends pointer down, drag, up and click events to the topmost raycast target under each pointer (or the nearest
+/// object above it with a handler), highlights the button under the mouse, moves the focus within the open
+/// <see cref="NavigationGroup"/> (arrows, Tab, the D-pad), goes back (Escape, the gamepad's east button), and presses
+/// the selected element on Enter, Space or the gamepad's south button.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -18,7 +19,9 @@ public sealed class EventSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<GraphicEntry> _entries = new();
     private readonly List<Component> _handlers = new();
+    private readonly List<Selectable> _navigable = new();
     private SceneObject? _selected;
+    private NavigationGroup? _openGroup;
     private Selectable? _hovered;
     private bool _mouseOverUI;
 
@@ -31,6 +34,9 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Makes <paramref name="selected"/> the selected element; null clears the selection.</summary>
     public void SetSelected(SceneObject? selected) => _selected = selected;
 
+    /// <summary>The navigation group the keyboard and gamepad work in this frame (the open one enabled last), or null.</summary>
+    public NavigationGroup? OpenGroup => EngineObject.Exists(_openGroup) && _openGroup.IsActiveAndEnabled ? _openGroup : null;
+
     /// <summary>Whether the mouse pointer was over a raycast target of the UI at the start of this frame.</summary>
     public bool IsPointerOverUI() => _mouseOverUI;
 
@@ -42,7 +48,28 @@ public sealed class EventSystem : IFrameSystem
     {
         UpdateHover();
         ProcessPointers();
-        ProcessSubmit();
+        if (UpdateOpenGroup() is { } group)
+        {
+            ProcessNavigation(group);
+        }
+        else
+        {
+            ProcessSubmit();
+        }
+    }
+
+    /// <summary>
+    /// The element whose focus is drawn: the selected element while it can be operated and, when a navigation group
+    /// is open, lies in it; otherwise null.
+    /// </summary>
+    internal Selectable? FocusToDraw()
+    {
+        if (Selected is not { } selected || selected.GetComponent<Selectable>() is not { } selectable || !selectable.IsInteractable())
+        {
+            return null;
+        }
+
+        return OpenGroup is { } group && !group.Contains(selected) ? null : selectable;
     }
 
     /// <summary>The topmost raycast target at a screen point (pixels, top-left origin), or null.</summary>
@@ -198,6 +225,160 @@ public sealed class EventSystem : IFrameSystem
         {
             Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
         }
+    }
+
+    // The group on top is the open one enabled last. When another comes on top, the focus moves into it, unless the
+    // screen put it there already.
+    private NavigationGroup? UpdateOpenGroup()
+    {
+        NavigationGroup? top = null;
+        foreach (var group in UIRegistry.Current.NavigationGroups)
+        {
+            if (group.IsActiveAndEnabled && CanvasGroup.AllowInteraction(group.Transform) && (top is null || group.EnableNumber > top.EnableNumber))
+            {
+                top = group;
+            }
+        }
+
+        if (top != _openGroup)
+        {
+            _openGroup = top;
+            if (top is not null && !top.Contains(Selected))
+            {
+                _selected = top.FirstSelected is { } first && EngineObject.Exists(first) && first.IsInteractable() && top.Contains(first.SceneObject)
+                    ? first.SceneObject
+                    : null;
+            }
+        }
+
+        return top;
+    }
+
+    private void ProcessNavigation(NavigationGroup group)
+    {
+        if (group.HasBackAction && TakeKey(KeyCode.Escape) | TakeButton(GamepadButton.East))
+        {
+            group.GoBack();
+            return;
+        }
+
+        int step = TakeKey(KeyCode.Tab) ? (Engine.Input.GetKey(KeyCode.LeftShift) || Engine.Input.GetKey(KeyCode.RightShift) ? -1 : 1) : 0;
+        var direction = Vector2.Zero;
+        if (group.Axes != NavigationAxes.Horizontal)
+        {
+            direction.Y += (TakeKey(KeyCode.DownArrow) | TakeButton(GamepadButton.DPadDown) ? 1f : 0f) - (TakeKey(KeyCode.UpArrow) | TakeButton(GamepadButton.DPadUp) ? 1f : 0f);
+        }
+
+        if (group.Axes != NavigationAxes.Vertical)
+        {
+            direction.X += (TakeKey(KeyCode.RightArrow) | TakeButton(GamepadButton.DPadRight) ? 1f : 0f) - (TakeKey(KeyCode.LeftArrow) | TakeButton(GamepadButton.DPadLeft) ? 1f : 0f);
+        }
+
+        if (step != 0 || direction != Vector2.Zero)
+        {
+            MoveFocus(group, step, direction);
+        }
+
+        if (Selected is { ActiveInHierarchy: true } selected && group.Contains(selected)
+            && TakeKey(KeyCode.Enter) | TakeKey(KeyCode.Space) | TakeButton(GamepadButton.South))
+        {
+            Execute<ISubmitHandler>(selected, static h => h.OnSubmit());
+        }
+    }
+
+    // Without a focus inside the group, any move takes the first element; Tab steps in reading order and wraps; an
+    // arrow goes to the nearest element in its direction, favouring those in line with the focus, and stays put at
+    // the edge.
+    private void MoveFocus(NavigationGroup group, int step, Vector2 direction)
+    {
+        _navigable.Clear();
+        foreach (var selectable in UIRegistry.Current.Selectables)
+        {
+            if (selectable.IsInteractable() && group.Contains(selectable.SceneObject))
+            {
+                _navigable.Add(selectable);
+            }
+        }
+
+        if (_navigable.Count == 0)
+        {
+            return;
+        }
+
+        _navigable.Sort(static (a, b) => ReadingOrder(ScreenCentre(a), ScreenCentre(b)));
+        int current = _navigable.FindIndex(s => s.SceneObject == Selected);
+        if (current < 0)
+        {
+            var first = group.FirstSelected;
+            _selected = first is not null && _navigable.Contains(first) ? first.SceneObject : _navigable[0].SceneObject;
+        }
+        else if (step != 0)
+        {
+            _selected = _navigable[(current + step + _navigable.Count) % _navigable.Count].SceneObject;
+        }
+        else
+        {
+            var from = ScreenCentre(_navigable[current]);
+            var dir = Vector2.Normalize(direction);
+            Selectable? best = null;
+            float bestScore = float.MaxValue;
+            foreach (var candidate in _navigable)
+            {
+                var offset = ScreenCentre(candidate) - from;
+                float along = Vector2.Dot(offset, dir);
+                if (along < 1f)
+                {
+                    continue;
+                }
+
+                float across = MathF.Abs((offset.X * dir.Y) - (offset.Y * dir.X));
+                float score = along + (2f * across);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = candidate;
+                }
+            }
+
+            if (best is not null)
+            {
+                _selected = best.SceneObject;
+            }
+        }
+
+        _navigable.Clear();
+    }
+
+    // Rows from the top down (a few pixels apart count as one row), then left to right.
+    private static int ReadingOrder(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.Y - b.Y) > 4f ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
+
+    private static Vector2 ScreenCentre(Selectable selectable) =>
+        selectable.GetComponent<RectTransform>() is { } rect
+            ? UILayout.Compute(selectable.Transform).LocalToScreen(rect.Rect.Center)
+            : UILayout.Compute(selectable.Transform).LocalToScreen(Vector2.Zero);
+
+    // A key or button the open group acts on is used up, so nothing else acts on the same stroke.
+    private static bool TakeKey(KeyCode key)
+    {
+        if (!Engine.Input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        Engine.Input.ConsumeKey(key);
+        return true;
+    }
+
+    private static bool TakeButton(GamepadButton button)
+    {
+        if (!Engine.Input.GetGamepadButtonDown(button))
+        {
+            return false;
+        }
+
+        Engine.Input.ConsumeGamepadButton(button);
+        return true;
     }
 
     private void ProcessSubmit()

@@ -93,10 +93,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <inheritdoc />
     public virtual void OnPointerUp(PointerEventData eventData) => _pointersDown = Math.Max(0, _pointersDown - 1);
 
+    /// <summary>The graphic that shows its state: the target graphic, or the first image or text on the object.</summary>
+    internal Graphic? DrawnGraphic => EngineObject.Exists(TargetGraphic) ? TargetGraphic : GetComponent<Graphic>();
+
     /// <summary>Shows the current state on the target graphic; the canvas calls it for every selectable before drawing.</summary>
     internal void RefreshVisuals()
     {
-        var target = EngineObject.Exists(TargetGraphic) ? TargetGraphic : GetComponent<Graphic>();
+        var target = DrawnGraphic;
         if (!ReferenceEquals(target, _drivenGraphic))
         {
             ReleaseGraphic();

@@ -1,6 +1,6 @@
 namespace Orvane.Engine.UI;
 
-/// <summary>The enabled canvases, selectables and animators of one run.</summary>
+/// <summary>The enabled canvases, selectables, navigation groups and animators of one run.</summary>
 internal sealed class UIRegistry
 {
     private static readonly HostLocal<UIRegistry> Slot = new(static () => new UIRegistry());
@@ -12,6 +12,9 @@ internal sealed class UIRegistry
 
     /// <summary>Enabled selectables in the order they were enabled.</summary>
     public List<Selectable> Selectables { get; } = new();
+
+    /// <summary>Enabled navigation groups in the order they were enabled.</summary>
+    public List<NavigationGroup> NavigationGroups { get; } = new();
 
     /// <summary>Enabled animators in creation order.</summary>
     public List<UIAnimator> Animators { get; } = new();

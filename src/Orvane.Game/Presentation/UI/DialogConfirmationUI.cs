@@ -239,9 +239,14 @@ public sealed class DialogConfirmationUI : UIElement
     /// <inheritdoc />
     public override void UpdateUIActive()
     {
-        // The back input: Escape on a keyboard, the second action button on a gamepad.
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.East))
+        // The back input: Escape on a keyboard, the second action button on a gamepad. The stroke is used up here,
+        // so its release does not go on to act on the screen under the prompt (the paused shelf would resume).
+        bool escape = Input.GetKeyDown(KeyCode.Escape);
+        bool east = Input.GetGamepadButtonDown(GamepadButton.East);
+        if (escape || east)
         {
+            Input.ConsumeKey(KeyCode.Escape);
+            Input.ConsumeGamepadButton(GamepadButton.East);
             CancelButtonPressed();
         }
     }

@@ -92,6 +92,18 @@ public sealed partial class GameplayUI
         }
     }
 
+    /// <summary>
+    /// The shelf's back action (Escape, the gamepad's back button): resumes as the pause button does, while the pause
+    /// can be lifted (not during the transition screen, nor while the player has no say).
+    /// </summary>
+    public void OnShelfBack()
+    {
+        if (_pauseMenuExpanded && PauseButtonVisible && UIManager.CanWePause() && GameController.CurrentInteractionMode != InteractionMode.DisableMode)
+        {
+            OnMenuButtonPressed();
+        }
+    }
+
     /// <summary>The shelf's settings button: opens the settings menu over the paused game.</summary>
     public void SettingButtonPressed() => OpenFromShelf(_settingsButton, UIType.SettingsMenu);
 
@@ -166,6 +178,16 @@ public sealed partial class GameplayUI
 
     /// <summary>The hint dialog was dismissed: the HUD comes back as it was before the hint.</summary>
     public void DismissHintCallback() => UIManager.DisplayUI(UIType.GameplayUI);
+
+    // The keyboard and gamepad walk the shelf while it is out and nothing else is on show: a screen opened over it
+    // has the keys to itself, its Escape included.
+    private void SyncShelfNavigation()
+    {
+        if (EngineObject.Exists(_shelfNavigation))
+        {
+            _shelfNavigation.Enabled = _pauseMenuExpanded && State == UIState.Active && UIManager.Current is { ActiveUI: UIType.GameplayUI };
+        }
+    }
 
     /// <summary>Opens <paramref name="address"/> in the browser only when it is an http or https address; tells whether it did.</summary>
     internal static bool OpenStoreAddress(string? address) => Application.OpenUrl(address);

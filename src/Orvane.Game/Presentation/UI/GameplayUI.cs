@@ -72,6 +72,9 @@ public sealed partial class GameplayUI : UIElement, IPointerDownHandler, IDragHa
     [SerializeField]
     private Button? _webButton = null;
 
+    [SerializeField]
+    private NavigationGroup? _shelfNavigation = null;
+
     private int _pointerID = -1;
     private Image? _backgroundImage;
     private Vector3 _currentOutterJoystickScaleToMatch;
@@ -320,19 +323,12 @@ public sealed partial class GameplayUI : UIElement, IPointerDownHandler, IDragHa
     }
 
     /// <inheritdoc />
-    public override void UpdateUIDisabled()
-    {
-    }
+    public override void UpdateUIDisabled() => SyncShelfNavigation();
 
     /// <inheritdoc />
     public override void UpdateUIActive()
     {
-        if (_pauseMenuExpanded && PauseButtonVisible && Input.GetKeyUp(KeyCode.Escape) && UIManager.CanWePause()
-            && GameController.CurrentInteractionMode != InteractionMode.DisableMode)
-        {
-            OnMenuButtonPressed();
-        }
-
+        SyncShelfNavigation();
         SteerByKeysOrStick();
 
         // While the hint button shows it rides on the companion's light; that joins here with the companion.
