@@ -500,6 +500,12 @@ public abstract partial class BaseLightObject : BaseObject
         RecycleAllDecals();
     }
 
+    /// <summary>
+    /// Measures again at the first frame: objects of the scene created after this one had no colliders yet when it
+    /// was created, and nothing else would tell the beam about a wall.
+    /// </summary>
+    protected override void Start() => ScaleLightBeam(false, true);
+
     /// <inheritdoc />
     protected override void OnEnable() => BaseObjectController.OnWorldGeometryChangedDelegate += AlertLightBeamsToUpdate;
 

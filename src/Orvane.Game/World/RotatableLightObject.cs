@@ -103,6 +103,7 @@ public class RotatableLightObject : BaseLightObject
     /// <inheritdoc />
     protected override void Start()
     {
+        base.Start();
         SFXID = GameController.RollSFXID(GetObjectType() == ObjectType.Mirror ? GameController.MirrorSFXID : GameController.LanternSFXID);
         PoweredOnBeforeSelected = poweredOn;
         if (_baseRotatableObject is not null)

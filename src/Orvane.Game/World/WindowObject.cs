@@ -179,7 +179,11 @@ public sealed class WindowObject : BaseLightObject
     }
 
     /// <inheritdoc />
-    protected override void Start() => SFXID = GameController.RollSFXID(GameController.WindowSFXID);
+    protected override void Start()
+    {
+        base.Start();
+        SFXID = GameController.RollSFXID(GameController.WindowSFXID);
+    }
 
     private static void Press(WindowObject window, float position)
     {

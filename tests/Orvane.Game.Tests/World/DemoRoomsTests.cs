@@ -1,0 +1,179 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Engine.UI;
+using Orvane.Game.Core;
+using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
+using Orvane.Game.Tests.Characters;
+using Orvane.Game.Tests.Core;
+using Orvane.Game.Tests.Fakes;
+using Orvane.Game.World;
+using Xunit;
+
+namespace Orvane.Game.Tests.World;
+
+/// <summary>The two light-puzzle rooms of the first wing level, solved as a player does: taps, drags and releases.</summary>
+public sealed class DemoRoomsTests
+{
+    [Fact]
+    public void Both_rooms_of_the_first_wing_level_are_solved_by_turning_lanterns_and_a_mirror_and_opening_a_window()
+    {
+        using var game = new WingLevel();
+        var lanternA = game.Find<RotatableLightObject>("Lantern A");
+        var mirrorA = game.Find<MirrorObject>("Mirror A");
+        var lockA = game.Find<LightLockObject>("Light Lock A");
+        var doorA = SceneObject.Find("Door A")!;
+
+        // At the start the lantern lights the two tiles up to the block.
+        Assert.Equal(2, lanternA.CurrentLightBeamLength);
+        Assert.False(mirrorA.poweredOn);
+
+        // North: the beam reaches the mirror, which faces it with its back.
+        game.Turn(lanternA, new Vector3(0f, 0f, 3f));
+        Assert.Equal(4, lanternA.CurrentLightBeamLength);
+        Assert.False(mirrorA.poweredOn);
+        Assert.True(doorA.ActiveSelf);
+
+        // A quarter turn of the mirror sends the light east onto the lock, which opens the door.
+        game.Turn(mirrorA, new Vector3(3f, 0f, -1f));
+        Assert.True(mirrorA.poweredOn);
+        Assert.Equal(5, mirrorA.CurrentLightBeamLength);
+        Assert.True(lockA.ObjectUnlocked);
+        Assert.False(doorA.ActiveSelf);
+
+        // Turning the lantern away darkens the mirror and locks the lock; the door stays open.
+        game.Turn(lanternA, new Vector3(3f, 0f, 0f));
+        Assert.False(mirrorA.poweredOn);
+        Assert.False(lockA.ObjectUnlocked);
+        Assert.False(doorA.ActiveSelf);
+
+        // Room B, through the door.
+        game.MoveHeroTo(new Vector3(11.5f, 0f, 3.5f));
+        var lanternB = game.Find<RotatableLightObject>("Lantern B");
+        var windowB = game.Find<WindowObject>("Window B");
+        var lockB = game.Find<LightLockObject>("Light Lock B");
+        var doorB = SceneObject.Find("Door B")!;
+
+        game.Turn(lanternB, new Vector3(3f, 0f, 0f));
+        Assert.Equal(6, lanternB.CurrentLightBeamLength);
+        Assert.Equal(1, lockB.NumberOfActiveLightSources);
+        Assert.False(lockB.ObjectUnlocked);
+
+        game.DragVertically(windowB, -12f);
+        Assert.True(windowB.poweredOn);
+        Assert.Equal(3, windowB.CurrentLightBeamLength);
+        Assert.True(lockB.ObjectUnlocked);
+        Assert.False(doorB.ActiveSelf);
+
+        game.DragVertically(windowB, 12f);
+        Assert.False(windowB.poweredOn);
+        Assert.False(lockB.ObjectUnlocked);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+        Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
+    }
+
+    /// <summary>The shipped game loaded into the first wing level through the level loader, its poem dismissed.</summary>
+    private sealed class WingLevel : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
+
+        public WingLevel()
+        {
+            Directory.CreateDirectory(_folder);
+            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
+            Host = new HeadlessHost(
+                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
+                frameSeconds: 1.0 / 32.0);
+            Host.AddSystem(new InputSystem(Input));
+            Host.AddSystem(new UIAnimatorSystem());
+            GamePlatform.SoundEngine = new RecordingSoundEngine();
+            GamePlatform.Analytics = new RecordingAnalyticsService();
+            Host.Start(0);
+            Host.RunFrames(1);
+
+            var loader = LevelLoadingManager.Instance;
+            var screen = ScreenTransitionUI.Instance!;
+            loader.LoadLevel(2);
+            Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the poem");
+            Input.Held.Add(KeyCode.Escape);
+            Host.RunFrames(1);
+            Input.Held.Remove(KeyCode.Escape);
+            Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
+            Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.PlayerControlMode, 32 * 5, "control");
+            Host.RunFrames(32);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public HeroInput Input { get; } = new();
+
+        public T Find<T>(string name)
+            where T : Component => SceneObject.Find(name)!.GetComponent<T>()!;
+
+        /// <summary>Presses on the object, drags the pointer to <paramref name="offset"/> from it, lets go and waits for it to settle.</summary>
+        public void Turn(RotatableLightObject light, Vector3 offset)
+        {
+            var at = light.Transform.Position;
+            Press(at + new Vector3(0f, 0.5f, 0f));
+            Assert.True(light.Selected, $"{light.Name} was not selected by the tap");
+            for (int step = 1; step <= 8; step++)
+            {
+                Input.MousePosition = ScreenPointOf(at + (offset * step / 8f));
+                Host.RunFrames(1);
+            }
+
+            Host.RunFrames(4);
+            Release();
+            Host.RunUntil(() => light.Rotation!.CanRotate && !light.LightBeamIsScaling, 32 * 5, "the snap");
+            Host.RunFrames(32);
+        }
+
+        /// <summary>Presses on the window, drags the pointer by <paramref name="pixels"/> on the screen (negative is up) and lets go.</summary>
+        public void DragVertically(WindowObject window, float pixels)
+        {
+            var start = Press(window.Transform.Position + new Vector3(0f, 0.6f, 0f));
+            Assert.True(window.Selected, "the window was not selected by the tap");
+            for (int step = 1; step <= 4; step++)
+            {
+                Input.MousePosition = start + new Vector2(0f, pixels * step / 4f);
+                Host.RunFrames(1);
+            }
+
+            Release();
+            Host.RunFrames(32);
+        }
+
+        public void MoveHeroTo(Vector3 position)
+        {
+            GameData.PlayerUnitInstance!.Transform.Position = position;
+            Host.RunFrames(32 * 3);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Delete(_folder, recursive: true);
+        }
+
+        private Vector2 Press(Vector3 world)
+        {
+            var screen = ScreenPointOf(world);
+            Input.MousePosition = screen;
+            Input.MouseHeld = true;
+            Host.RunFrames(6);
+            return screen;
+        }
+
+        private void Release()
+        {
+            Input.MouseHeld = false;
+            Host.RunFrames(2);
+        }
+
+        private static Vector2 ScreenPointOf(Vector3 world)
+        {
+            var point = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(point.X, point.Y);
+        }
+    }
+}
