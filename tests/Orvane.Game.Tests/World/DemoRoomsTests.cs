@@ -4,10 +4,10 @@ using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Characters;
 using Orvane.Game.Tests.Core;
 using Orvane.Game.Tests.Fakes;
 using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.World;
@@ -95,9 +95,9 @@ public sealed class DemoRoomsTests
             var screen = ScreenTransitionUI.Instance!;
             loader.LoadLevel(2);
             Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the poem");
-            Input.Held.Add(KeyCode.Escape);
+            Input.Keys.Add(KeyCode.Escape);
             Host.RunFrames(1);
-            Input.Held.Remove(KeyCode.Escape);
+            Input.Keys.Remove(KeyCode.Escape);
             Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
             Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.PlayerControlMode, 32 * 5, "control");
             Host.RunFrames(32);
@@ -105,7 +105,7 @@ public sealed class DemoRoomsTests
 
         public HeadlessHost Host { get; }
 
-        public HeroInput Input { get; } = new();
+        public ScriptedInput Input { get; } = new();
 
         public T Find<T>(string name)
             where T : Component => SceneObject.Find(name)!.GetComponent<T>()!;
