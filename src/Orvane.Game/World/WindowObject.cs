@@ -61,7 +61,12 @@ public sealed class WindowObject : BaseLightObject
             return;
         }
 
-        GamePlatform.SoundEngine.SetRTPCValue(nameof(SoundIds.ObjectEvents.OBJ_WINDOW_POSITION_RTPC_) + SFXID, poweredOn ? 100f : 0f, SceneObject);
+        // At creation the window has no sound id yet, so no sound of its own to set the position on.
+        if (SFXID.Length > 0)
+        {
+            GamePlatform.SoundEngine.SetRTPCValue(nameof(SoundIds.ObjectEvents.OBJ_WINDOW_POSITION_RTPC_) + SFXID, poweredOn ? 100f : 0f, SceneObject);
+        }
+
         ObjectAnimator?.SetTrigger(poweredOn ? OpenWindowTriggerName : CloseWindowTriggerName);
         if (poweredOn && LightBeamCollider is { } opening)
         {
