@@ -14,8 +14,9 @@ public sealed class UIMethodCall
     public UICallArgument Argument = new();
 
     /// <summary>Calls the method; logs an error and does nothing when the target is gone or has no such method.</summary>
-    internal void Invoke(string source)
+    public void Invoke(string source)
     {
+        ArgumentNullException.ThrowIfNull(source);
         if (!EngineObject.Exists(Target))
         {
             Log.Error($"{source}: the call to '{Method}' has no target.");
@@ -29,8 +30,9 @@ public sealed class UIMethodCall
     }
 
     /// <summary>Adds a description of what is wrong with the call to <paramref name="problems"/>, if anything.</summary>
-    internal void Check(string source, List<string> problems)
+    public void Check(string source, List<string> problems)
     {
+        ArgumentNullException.ThrowIfNull(problems);
         if (Target is null)
         {
             problems.Add($"{source}: the call to '{Method}' has no target");

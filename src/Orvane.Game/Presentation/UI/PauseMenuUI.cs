@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
 
 namespace Orvane.Game.Presentation.UI;
 
@@ -180,7 +181,7 @@ public sealed class PauseMenuUI : UIElement
 
     private static void OnConfirmExitLevel()
     {
-        // The level's checkpoint file is deleted here (keeping the waypoint reset) once the checkpoint file exists.
+        MapData.Instance.DeleteMapData(false);
         LevelLoadingManager.Instance.LoadLevel(GameController.LevelSelectIndex);
         UIManager.HideUI(UIType.PauseMenu);
     }

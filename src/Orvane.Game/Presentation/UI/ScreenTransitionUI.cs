@@ -519,18 +519,7 @@ public sealed partial class ScreenTransitionUI : UIElement
 
     private static bool HeroIsDead() => GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero) && hero.PlayerDead;
 
-    private static void OpenLightSoulSummary()
-    {
-        if (UIManager.TryGetUIElement(UIType.LightSoulCollectionUI, out _))
-        {
-            UIManager.DisplayUI(UIType.LightSoulCollectionUI);
-        }
-        else
-        {
-            // LATER: the light-soul summary screen comes with the menus; until it is registered the outro opens none.
-            Log.Debug("ScreenTransitionUI: no light-soul summary screen is registered yet, so the outro opens none.");
-        }
-    }
+    private static void OpenLightSoulSummary() => UIManager.DisplayUI(UIType.LightSoulCollectionUI);
 
     // Advances one frame at a time before it adds the frame time, so a fade started in a frame lasts its full
     // duration from that frame on; it ends on the end value.

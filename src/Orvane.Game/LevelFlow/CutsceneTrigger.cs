@@ -1,0 +1,69 @@
+using Orvane.Engine;
+using Orvane.Game.Core;
+using Orvane.Game.Presentation.View;
+
+namespace Orvane.Game.LevelFlow;
+
+/// <summary>
+/// Plays the timeline on its object when it is switched on (usually by an activation rule), and may take control
+/// from the player while it plays: the cutscene flag hides the HUD and the camera director keeps the player's input
+/// off. Switching it off again hands control back. A play-once cutscene switched on a second time switches itself
+/// off at once and leaves the flag and the control alone.
+/// </summary>
+public sealed class CutsceneTrigger : Behaviour
+{
+#pragma warning disable CA1051, SA1401, SA1307 // Scene data, written by these names.
+    /// <summary>Whether the cutscene plays only the first time.</summary>
+    public bool onlyPlayOnce = true;
+#pragma warning restore CA1051, SA1401, SA1307
+
+    [SerializeField]
+    private bool _disableControlModeDuringCutscene = false;
+
+    [SerializeField]
+    private bool _restoreControlModeAfterCutsceneCompletes = true;
+
+    private bool _hasPlayedOnce;
+
+    /// <summary>Whether the cutscene has played.</summary>
+    internal bool HasPlayedOnce => _hasPlayedOnce;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (onlyPlayOnce && _hasPlayedOnce)
+        {
+            _disableControlModeDuringCutscene = false;
+            _restoreControlModeAfterCutsceneCompletes = false;
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        // LATER: the timeline director comes with the engine's timelines; until it stands on the object there is
+        // no timeline to play, and the trigger only takes and gives back control.
+        _hasPlayedOnce = true;
+        if (_disableControlModeDuringCutscene)
+        {
+            SetCameraHold(true);
+            GameController.PlayingCutscene = true;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_disableControlModeDuringCutscene && _restoreControlModeAfterCutsceneCompletes)
+        {
+            GameController.PlayingCutscene = false;
+            SetCameraHold(false);
+        }
+    }
+
+    private static void SetCameraHold(bool hold)
+    {
+        if (CameraMovementManager.Instance is { } cameras)
+        {
+            cameras.OverrideControlModeDisable = hold;
+        }
+    }
+}
