@@ -142,6 +142,18 @@ public sealed class LevelLoadingManager : Behaviour
 
     // LATER: the checkpoint file, world objects, unique items, enemies and tutorial zones come with the world and
     // save pieces; until then each step that needs one logs that it is skipped (the methods below).
+    // Where a load of a broken scene goes instead: the scene it left, unless that is the start-up scene or the broken
+    // one itself; else the hall, unless the hall is the broken one; else nowhere (-1).
+    private static int FallbackFor(int broken, int previous)
+    {
+        if (previous > 0 && previous != broken && previous < SceneManager.SceneCountInBuildSettings)
+        {
+            return previous;
+        }
+
+        return broken != Constants.LevelSelectBuildIndex ? Constants.LevelSelectBuildIndex : -1;
+    }
+
     private static void SkipMissing(string step, string reason) => Log.Debug($"LevelLoadingManager: {step} is skipped: {reason}.");
 
     // The HUD is hidden through the manager's mask, which passes over a screen that is not there.
@@ -196,6 +208,7 @@ public sealed class LevelLoadingManager : Behaviour
     private IEnumerator LoadLevelAsync()
     {
         int target = _targetBuildIndex;
+        int previous = SceneManager.ActiveScene.BuildIndex;
         var controller = GameController.Existing;
         var screen = ScreenTransitionUI.Instance;
         if (screen is null)
@@ -253,26 +266,7 @@ public sealed class LevelLoadingManager : Behaviour
 
         // Still before any object of the new scene exists.
         var type = screen?.TransitionDialogType ?? ScreenTransitionUI.LevelTransitionDialogType.None;
-        if (target == Constants.IntroLevelBuildIndex || target == Constants.OutroLevelBuildIndex || target == Constants.LevelSelectBuildIndex)
-        {
-            UIManager.HideUI(UIType.GameplayUI);
-        }
-        else
-        {
-            if (type == ScreenTransitionUI.LevelTransitionDialogType.None)
-            {
-                DisplayHud();
-            }
-
-            if (target != FirstLevelBuildIndex)
-            {
-                Guarded("removing the pooled intro-mirror effects", target, RemovePooledIntroMirrorEffects);
-            }
-        }
-
-        ShowHudPauseButton(target != Constants.IntroLevelBuildIndex);
-        Guarded("setting the level's sound state", target, () => controller?.UpdateSoundGroupAndStateIDs(false, target));
-        Guarded("dropping the items that do not persist", target, () => InventoryData.Instance.ResetNonUniqueInventory());
+        PrepareForScene(target, type, controller);
         if (CheckpointLevelIndex() == target)
         {
             GameController.MapdataLoading = true;
@@ -283,6 +277,43 @@ public sealed class LevelLoadingManager : Behaviour
         while (!_sceneLoad.IsDone)
         {
             yield return null;
+        }
+
+        bool wentBack = _sceneLoad.Scene?.LoadError is not null;
+        if (_sceneLoad.Scene?.LoadError is { } broken)
+        {
+            // A broken scene must not be left in front of the player half-built: still behind the panel, the game
+            // goes back where it came from (or to the hall), and the broken level's poem is not waited for.
+            int fallback = FallbackFor(target, previous);
+            if (fallback < 0)
+            {
+                Log.Error($"LevelLoadingManager: build index {target} is broken and was not entered ({broken}); no scene is left to go back to.");
+            }
+            else
+            {
+                Log.Error($"LevelLoadingManager: build index {target} is broken and was not entered ({broken}); going back to build index {fallback}.");
+                target = fallback;
+                _targetBuildIndex = fallback;
+                type = ScreenTransitionUI.LevelTransitionDialogType.None;
+                PrepareForScene(fallback, type, controller);
+                _sceneLoad = SceneManager.LoadSceneAsync(fallback);
+                while (!_sceneLoad.IsDone)
+                {
+                    yield return null;
+                }
+
+                if (_sceneLoad.Scene?.LoadError is { } alsoBroken)
+                {
+                    Log.Error($"LevelLoadingManager: build index {fallback}, gone back to, is broken too ({alsoBroken}).");
+                }
+            }
+
+            if (screen is not null)
+            {
+                screen.PoemStatus = false;
+            }
+
+            GameController.MapdataLoading = false;
         }
 
         // The new scene's objects exist.
@@ -303,7 +334,7 @@ public sealed class LevelLoadingManager : Behaviour
         Guarded("the level-loaded event", target, GameController.ReactivateEnemiesWithinRange);
         if (screen is not null)
         {
-            if (!ScreenTransitionUI.IsLevelEndType(type))
+            if (!ScreenTransitionUI.IsLevelEndType(type) && !wentBack)
             {
                 screen.DisplayPoemAdvanceIcon();
             }
@@ -328,6 +359,32 @@ public sealed class LevelLoadingManager : Behaviour
 
         GameController.LoadingLevel = false;
         UIManager.HideUI(UIType.ScreenTransitionUI);
+    }
+
+    // The HUD, the sound state and the inventory as the scene of build index target needs them, before any of its
+    // objects exists.
+    private static void PrepareForScene(int target, ScreenTransitionUI.LevelTransitionDialogType type, GameController? controller)
+    {
+            if (target == Constants.IntroLevelBuildIndex || target == Constants.OutroLevelBuildIndex || target == Constants.LevelSelectBuildIndex)
+            {
+                UIManager.HideUI(UIType.GameplayUI);
+            }
+            else
+            {
+                if (type == ScreenTransitionUI.LevelTransitionDialogType.None)
+                {
+                    DisplayHud();
+                }
+
+                if (target != FirstLevelBuildIndex)
+                {
+                    Guarded("removing the pooled intro-mirror effects", target, RemovePooledIntroMirrorEffects);
+                }
+            }
+
+            ShowHudPauseButton(target != Constants.IntroLevelBuildIndex);
+            Guarded("setting the level's sound state", target, () => controller?.UpdateSoundGroupAndStateIDs(false, target));
+            Guarded("dropping the items that do not persist", target, () => InventoryData.Instance.ResetNonUniqueInventory());
     }
 
     // Opening, or closing with a display request waiting to open it again. A screen hidden while it opens stops

@@ -218,6 +218,35 @@ public sealed class LevelLoadingTests
         Assert.False(GameController.LoadingLevel);
     }
 
+    [Theory]
+    // where the load starts, the broken scenes, where the game ends up
+    [InlineData(Hall, new[] { 4 }, Hall)]
+    [InlineData(4, new[] { Hall }, 4)]
+    [InlineData(FirstScene, new[] { 4 }, Hall)]
+    public void A_broken_scene_reached_in_play_is_logged_and_the_game_goes_back_behind_the_panel(int from, int[] broken, int endsIn)
+    {
+        using var run = new TransitionHost(from, brokenScenes: broken);
+        var loader = LevelLoadingManager.Instance;
+        int target = broken[0];
+
+        loader.LoadLevel(target);
+        run.RunUntil(() => !loader.IsLoading && run.Screen.State == UIState.Inactive, 20, "the load to end without a poem to dismiss");
+
+        Assert.Equal(endsIn, SceneManager.ActiveScene.BuildIndex);
+        Assert.Null(SceneManager.ActiveScene.LoadError);
+        Assert.Contains(run.Errors, e => e.Contains($"build index {target} is broken and was not entered", StringComparison.Ordinal));
+        Assert.False(GameController.LoadingLevel);
+        Assert.False(GameController.MapdataLoading);
+        Assert.False(run.Screen.PoemStatus);
+        Assert.False(run.Screen.TouchArea!.ActiveSelf);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+
+        // The game goes on: the next load is taken.
+        loader.LoadLevel(5);
+        FinishLoad(run, loader);
+        Assert.Equal(5, SceneManager.ActiveScene.BuildIndex);
+    }
+
     [Fact]
     public void Loading_the_next_scene_from_the_last_one_goes_back_to_the_first()
     {

@@ -18,12 +18,17 @@ internal sealed class ScreenHost : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orvane-screens-" + Guid.NewGuid().ToString("N"));
     private readonly ContentLibrary _library = ContentLibrary.Load(CoreTestHost.BuiltTables, new[] { typeof(ContentLibrary).Assembly, typeof(UIManager).Assembly });
 
-    public ScreenHost(int startScene = 0, bool controller = true)
+    /// <param name="startScene">The scene the run starts in.</param>
+    /// <param name="controller">Whether the game controller is made.</param>
+    /// <param name="brokenScenes">Build indices whose scene fails to load, as a damaged scene file does.</param>
+    public ScreenHost(int startScene = 0, bool controller = true, int[]? brokenScenes = null)
     {
         Directory.CreateDirectory(_dataFolder);
         Host = new HeadlessHost(new EngineHostOptions
         {
-            BuildList = ControllerHost.BuildNames.Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
+            BuildList = ControllerHost.BuildNames.Select((name, index) => new SceneBuildEntry(
+                name,
+                brokenScenes?.Contains(index) == true ? static _ => throw new InvalidDataException("the scene file is damaged") : static _ => { })).ToList(),
             PersistentDataPath = _dataFolder,
             StreamingAssetsPath = CoreTestHost.BuiltTables,
         });

@@ -17,9 +17,9 @@ internal sealed class TransitionHost : IDisposable
 
     private readonly ScreenHost _screens;
 
-    public TransitionHost(int startScene, bool confirmationDialog = false)
+    public TransitionHost(int startScene, bool confirmationDialog = false, int[]? brokenScenes = null)
     {
-        _screens = new ScreenHost(startScene);
+        _screens = new ScreenHost(startScene, brokenScenes: brokenScenes);
         Host.FrameSeconds = Frame;
         Host.AddSystem(new UIAnimatorSystem());
         var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(UIManager).Assembly]);
