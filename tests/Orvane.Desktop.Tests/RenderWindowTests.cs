@@ -46,4 +46,39 @@ public sealed class RenderWindowTests : IDisposable
 
         Assert.True(Brightness(glowing.Rgb(40, 40)) < 10, "the glow spreads over the whole frame");
     }
+
+    // The camera looks at a mirror 6 units ahead; a red cube stands behind the camera, so only the mirror can show it.
+    private const string MirrorScene = """
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0, -4] },
+            "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000", "FieldOfView": 40 } } ] },
+          { "name": "Red cube", "transform": { "position": [0, 0, -7] },
+            "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "Material": { "Shader": "Unlit", "Color": "#ff0000" } } } ] },
+          { "name": "Green cube", "transform": { "position": [0, 0, 5] },
+            "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "Material": { "Shader": "Unlit", "Color": "#00ff00" } } } ] },
+          { "name": "Mirror", "transform": { "position": [0, 0, 2], "rotation": [0, 180, 0] },
+            "components": [ { "type": "MirrorScript" } ],
+            "children": [
+              { "id": "surface", "name": "Surface", "layer": "Water", "transform": { "scale": [3, 3, 0.05] },
+                "components": [
+                  { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "Material": { "Shader": "Mirror" } } },
+                  { "type": "MirrorReflectionScript", "fields": { "_reflectionAlwaysOn": true } } ] },
+              { "name": "Reflection Camera",
+                "components": [
+                  { "type": "Camera", "enabled": false },
+                  { "type": "MirrorCameraScript", "fields": { "MirrorObject": "surface" } } ] }
+            ] }
+        ] }
+        """;
+
+    [DisplayFact]
+    public void A_mirror_shows_the_object_in_front_of_it_and_not_the_one_behind_it()
+    {
+        var image = Shoot("Mirror", MirrorScene);
+        int red = image.Rgb(640, 360);
+        Assert.True(((red >> 16) & 0xFF) > 150 && ((red >> 8) & 0xFF) < 60, $"the mirror's middle is #{red:x6}, not the red cube");
+
+        // The mirror's edge sits about 300 pixels off the centre; the black beyond it shows nothing reflected.
+        Assert.True(Brightness(image.Rgb(640, 40)) < 30, "the frame above the mirror is not empty");
+    }
 }
