@@ -275,7 +275,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord);
-            finalColor = vec4(c.rgb * brightness * 0.5, c.a);
+            finalColor = vec4(c.rgb * exp2((brightness - 2.0) * 0.5), c.a);
         }
         """;
 }

@@ -12,6 +12,6 @@ public enum ImageEffectKind
     /// <summary>Adds the texture "_GlowBlurredTex" times "_Intensity" where the pre-pass "_GlowPrePassTex" is dark (the glow outside its objects).</summary>
     GlowComposite,
 
-    /// <summary>Multiplies the picture by "_Brightness" (1 leaves it; the game's brightness setting sits around 2 = neutral is the material's choice).</summary>
+    /// <summary>Scales the picture by 2^(("_Brightness" - 2) / 2): 2 leaves it, 0 halves it, 4 doubles it.</summary>
     Brightness,
 }
