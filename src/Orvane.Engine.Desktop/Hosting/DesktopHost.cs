@@ -43,7 +43,7 @@ public sealed class DesktopHost
         }
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_run.AntiAliasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(_run.WindowWidth, _run.WindowHeight, _run.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -94,6 +94,7 @@ public sealed class DesktopHost
         engine.AddSystem(new ColliderPointerSystem());
         engine.AddSystem(new UIAnimatorSystem());
         using var renderer = new SceneRenderer(_options.StreamingAssetsPath, engine.Log);
+        renderer.Planner.MergeStatic = _run.MergeStaticGeometry;
         engine.AddSystem(renderer);
         using var ui = new UIRenderer(_options.StreamingAssetsPath, engine.Log);
         engine.AddSystem(ui);

@@ -21,6 +21,15 @@ public sealed class DesktopRunOptions
     /// <summary>Called before the first scene loads, once the window and the audio are open: where the game installs its platform services.</summary>
     public Action<EngineHost>? Prepare { get; init; }
 
+    /// <summary>
+    /// Whether the window asks for 4x multisampling. It follows the game's anti-aliasing setting, which reads false
+    /// (multisampling costs about 40% of a frame on a software renderer); a window cannot change it once open.
+    /// </summary>
+    public bool AntiAliasing { get; init; }
+
+    /// <summary>Whether static geometry is merged into few draws (the render benchmark compares it with one draw each).</summary>
+    public bool MergeStaticGeometry { get; init; } = true;
+
     /// <summary>Called once the first scene has loaded, before the first frame: where the game takes over the run.</summary>
     public Action<EngineHost>? Started { get; init; }
 }

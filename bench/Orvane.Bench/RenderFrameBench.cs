@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Engine.Desktop;
+using Orvane.Game.Presentation.View;
+
+namespace Orvane.Bench;
+
+/// <summary>
+/// The window frame benchmark (needs a display): a 40 x 20 room of static tiles lit by 40 point lights, with 200
+/// transparent sprites, 2,000 particles, the glow and one mirror, at 1280 x 720, next to the same room with glow and
+/// mirror off; then a room of 4,000 tiles drawn merged against drawn one by one.
+/// </summary>
+internal static class RenderFrameBench
+{
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 240;
+
+    public static Benchmark Entry { get; } = new(
+        "render",
+        string.Empty,
+        "window frames at 1280x720: lights, sprites, particles with and without glow and mirror; 4,000 tiles merged or not",
+        Run);
+
+    private static string? Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        if (args.Count > 0)
+        {
+            return "render takes no arguments";
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "render needs a display (xvfb-run -a -s \"-screen 0 1280x720x24 -noreset\": each case opens its own window)";
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        foreach (var (name, effects, tiles, merge) in new[]
+        {
+            ("room, glow and mirror on", true, 0, true),
+            ("room, glow and mirror off", false, 0, true),
+            ("4,000 tiles merged", false, 4000, true),
+            ("4,000 tiles one draw each", false, 4000, false),
+        })
+        {
+            var times = Measure(effects, tiles, merge);
+            if (times is null)
+            {
+                return "the window did not open";
+            }
+
+            Array.Sort(times);
+            output.WriteLine(string.Create(c, $"{name}: ms per frame mean {times.Average():0.00}  p50 {times[times.Length / 2]:0.00}  p95 {times[(int)(times.Length * 0.95)]:0.00}"));
+        }
+
+        return null;
+    }
+
+    private static double[]? Measure(bool effects, int tiles, bool merge)
+    {
+        var stamps = new List<long>();
+        var options = new EngineHostOptions
+        {
+            BuildList = [new SceneBuildEntry("Bench", _ => Build(effects, tiles, stamps))],
+            ConsoleLogLevel = LogLevel.Warning,
+            PersistentDataPath = Directory.CreateTempSubdirectory("orvane-bench-render-").FullName,
+            Seed = 1,
+        };
+        var run = new DesktopRunOptions
+        {
+            MaxFrames = WarmUpFrames + MeasuredFrames + 1,
+            MergeStaticGeometry = merge,
+            Started = static engine => engine.Application.TargetFrameRate = 0,
+        };
+        int code = new DesktopHost(options, run).Run(0, Console.Error);
+        if (code != DesktopHost.ExitSuccess || stamps.Count < WarmUpFrames + 2)
+        {
+            return null;
+        }
+
+        var measured = stamps.Skip(WarmUpFrames).ToArray();
+        var times = new double[measured.Length - 1];
+        for (int i = 1; i < measured.Length; i++)
+        {
+            times[i - 1] = (measured[i] - measured[i - 1]) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        return times;
+    }
+
+    private static void Build(bool effects, int tiles, List<long> stamps)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(20, 14, -14);
+        camera.Transform.EulerAngles = new Vector3(40, 0, 0);
+        camera.AddComponent<Camera>().FarClipPlane = 200;
+        camera.AddComponent<FrameStamps>().Stamps = stamps;
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50, -20, 0);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 0.4f;
+        light.Shadows = LightShadows.Soft;
+
+        if (tiles > 0)
+        {
+            int side = (int)Math.Ceiling(Math.Sqrt(tiles));
+            camera.Transform.Position = new Vector3(side / 2f, side * 0.9f, -side * 0.25f);
+            camera.Transform.EulerAngles = new Vector3(60, 0, 0);
+            var floor = new Material { Color = new Color(0.4f, 0.38f, 0.35f) };
+            for (int i = 0; i < tiles; i++)
+            {
+                Tile(floor, new Vector3(i % side, 0, i / side));
+            }
+
+            return;
+        }
+
+        var stone = new Material { Color = new Color(0.45f, 0.42f, 0.4f) };
+        for (int x = 0; x < 40; x++)
+        {
+            for (int z = 0; z < 20; z++)
+            {
+                Tile(stone, new Vector3(x, 0, z));
+            }
+        }
+
+        for (int i = 0; i < 40; i++)
+        {
+            var lamp = new SceneObject("Lamp " + i);
+            lamp.Transform.Position = new Vector3(2.5f + (i % 8 * 5), 1.5f, 2 + (i / 8 * 4));
+            var point = lamp.AddComponent<Light>();
+            point.Type = LightType.Point;
+            point.Range = 5;
+            point.Color = new Color(1f, 0.8f, 0.5f);
+            var bulb = lamp.AddComponent<MeshRenderer>();
+            bulb.Mesh = PrimitiveMesh.Sphere;
+            bulb.Material = new Material { Emission = new Color(1f, 0.7f, 0.3f) };
+            lamp.Transform.LocalScale = new Vector3(0.3f);
+        }
+
+        var halo = new Material { Shader = MaterialShader.Unlit, RenderMode = RenderMode.Transparent, Texture = "generated:RadialSoft", Color = new Color(0.6f, 0.8f, 1f, 0.5f) };
+        for (int i = 0; i < 200; i++)
+        {
+            var s = new SceneObject("Sprite " + i);
+            s.Transform.Position = new Vector3(i % 20 * 2, 1 + (i / 20 % 3), i / 20 * 2);
+            var sprite = s.AddComponent<SpriteRenderer>();
+            sprite.Material = halo;
+            sprite.Facing = SpriteFacing.Billboard;
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            var e = new SceneObject("Emitter " + i);
+            e.Transform.Position = new Vector3(4 + (i * 3.5f), 0.5f, 10);
+            var ps = e.AddComponent<ParticleSystem>();
+            ps.Seed = i + 1;
+            ps.RateOverTime = 100;
+            ps.StartLifetime = 2;
+            ps.StartSpeed = 1;
+            ps.Shape = ParticleShape.Cone;
+            ps.MaxParticles = 200;
+            e.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        }
+
+        if (!effects)
+        {
+            return;
+        }
+
+        camera.AddComponent<GlowComposite>();
+        var glow = new SceneObject("Glow Camera");
+        glow.AddComponent<Camera>().Depth = -1;
+        glow.AddComponent<GlowPrePass>();
+
+        Orvane.Game.Core.GameData.EnableReflections = true;
+        var mirror = new SceneObject("Mirror");
+        mirror.Transform.Position = new Vector3(20, 2, 19);
+        mirror.Transform.EulerAngles = new Vector3(0, 180, 0);
+        mirror.AddComponent<MirrorScript>();
+        var surface = new SceneObject("Surface") { Layer = 4 };
+        surface.Transform.SetParent(mirror.Transform, worldPositionStays: false);
+        surface.Transform.LocalScale = new Vector3(6, 3, 0.05f);
+        surface.AddComponent<MeshRenderer>().Material = new Material { Shader = MaterialShader.Mirror };
+        surface.AddComponent<MirrorReflectionScript>();
+        var reflection = new SceneObject("Reflection Camera");
+        reflection.Transform.SetParent(mirror.Transform, worldPositionStays: false);
+        reflection.AddComponent<Camera>().Enabled = false;
+        reflection.AddComponent<MirrorCameraScript>().MirrorObject = surface;
+    }
+
+    private static void Tile(Material material, Vector3 at)
+    {
+        var tile = new SceneObject("Tile");
+        tile.Transform.Position = at;
+        tile.Transform.LocalScale = new Vector3(1, 0.2f, 1);
+        var r = tile.AddComponent<MeshRenderer>();
+        r.Material = material;
+        r.Static = true;
+    }
+
+    private sealed class FrameStamps : Behaviour
+    {
+        public List<long>? Stamps { get; set; }
+
+        protected override void Update() => Stamps?.Add(Stopwatch.GetTimestamp());
+    }
+}
