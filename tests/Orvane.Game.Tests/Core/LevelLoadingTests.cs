@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Presentation.UI;
 using Xunit;
@@ -260,6 +261,30 @@ public sealed class LevelLoadingTests
     }
 
     /// <summary>Runs the load to its end, dismissing its poem with Escape as soon as the advance icon shows.</summary>
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_checkpoint_file_is_restored_only_by_the_load_of_its_own_level_and_saving_is_allowed_either_way(int target, bool restored)
+    {
+        using var run = new TransitionHost(Hall);
+        const string File4 = """{"MapDataIndex":4,"OneShotData":[],"HintData":[],"MapData":[],"DarkSoulAlerted":true}""";
+        File.WriteAllText(Application.PersistentDataPath + SerializationNames.MapFileName, File4);
+        var loader = LevelLoadingManager.Instance;
+
+        loader.LoadLevel(target);
+        FinishLoad(run, loader);
+
+        Assert.Equal(target, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(restored, GameData.AlertedADarkSoul);
+        Assert.Equal(File4, File.ReadAllText(Application.PersistentDataPath + SerializationNames.MapFileName));
+        Assert.True(MapData.Instance._levelLoadedFromLoadManager);
+        Assert.False(GameController.MapdataLoading);
+
+        // Finishing the level forgets its checkpoint.
+        loader.DeleteSaveFileCurrentFinishedLevel();
+        Assert.False(MapData.Instance.DoesMapFileExist());
+    }
+
     private static void FinishLoad(TransitionHost run, LevelLoadingManager loader)
     {
         run.RunUntil(() => !loader.IsLoading || run.Screen.TouchArea!.ActiveSelf, 20, "the load to wait for its poem to be dismissed");

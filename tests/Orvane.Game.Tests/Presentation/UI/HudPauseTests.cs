@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
 using Orvane.Game.Presentation.UI;
 using Xunit;
 
@@ -103,9 +104,10 @@ public sealed class HudPauseTests
     }
 
     [Fact]
-    public void Leaving_the_level_from_the_shelf_runs_the_game_again_and_loads_the_hall()
+    public void Leaving_the_level_from_the_shelf_runs_the_game_again_forgets_its_checkpoint_and_loads_the_hall()
     {
         using var hud = new HudHost(scene: 4);
+        File.WriteAllText(MapData.MapSavepath, """{"MapDataIndex":4,"OneShotData":[],"HintData":[],"MapData":[]}""");
         hud.PressPause();
         hud.Click(HudHost.ScreenPoint(hud.Named("Shelf/LevelExitButton").GetComponent<Engine.UI.RectTransform>()!, 0.5f, 0.5f));
         hud.Host.RunUntil(() => HudHost.Dialog.State == UIState.Active, 90, "the leave-level prompt");
@@ -116,6 +118,7 @@ public sealed class HudPauseTests
         Assert.Equal(Constants.UnPauseGameTimeScale, Time.TimeScale);
         Assert.False(hud.Hud.PauseMenuExpanded);
         Assert.Equal(GameController.LevelSelectIndex, LevelLoadingManager.Instance.TargetBuildIndex);
+        Assert.False(MapData.Instance.DoesMapFileExist());
     }
 
     [Fact]
