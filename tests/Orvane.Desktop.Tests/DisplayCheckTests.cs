@@ -4,13 +4,15 @@ namespace Orvane.Desktop.Tests;
 
 public sealed class DisplayCheckTests
 {
+    // The server's answer: "ready" (with GLX), "no GLX", or "silent" (nobody answers).
     [Theory]
-    [InlineData(null, true, true, "DISPLAY is not set")]
-    [InlineData("", true, true, "DISPLAY is not set")]
-    [InlineData(":0", false, true, "libGL.so.1 is not installed")]
-    [InlineData(":99", true, false, "cannot reach the display ':99'")]
-    [InlineData(":0", true, true, null)]
-    public void A_window_is_attempted_only_when_display_and_OpenGL_are_there(string? display, bool hasGl, bool displayAnswers, string? expected)
+    [InlineData(null, true, "ready", "DISPLAY is not set")]
+    [InlineData("", true, "ready", "DISPLAY is not set")]
+    [InlineData(":0", false, "ready", "libGL.so.1 is not installed")]
+    [InlineData(":99", true, "silent", "cannot reach the display ':99'")]
+    [InlineData(":98", true, "no GLX", "the X server at ':98' has no GLX extension")]
+    [InlineData(":0", true, "ready", null)]
+    public void A_window_is_attempted_only_when_display_and_OpenGL_are_there(string? display, bool hasGl, string server, string? expected)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -19,7 +21,12 @@ public sealed class DisplayCheckTests
 
         string? problem = DisplayCheck.FindProblem(
             name => name == "DISPLAY" ? display : null,
-            _ => displayAnswers,
+            _ => server switch
+            {
+                "ready" => DisplayCheck.DisplayAnswer.Ready,
+                "no GLX" => DisplayCheck.DisplayAnswer.NoOpenGL,
+                _ => DisplayCheck.DisplayAnswer.Unreachable,
+            },
             _ => hasGl);
 
         if (expected is null)

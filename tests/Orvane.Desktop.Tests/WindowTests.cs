@@ -60,6 +60,16 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("DISPLAY is not set", result.Error, StringComparison.Ordinal);
     }
 
+    [XvfbFact]
+    public void A_display_without_OpenGL_is_named_and_the_game_exits_3_without_crashing()
+    {
+        using var display = VirtualDisplay.Start("-extension", "GLX");
+        var result = OrvaneProcess.Run(["--frames", "1", "--data-dir", _folder], environment: new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+
+        Assert.True(result.ExitCode == 3, result.ToString());
+        Assert.Contains("has no GLX extension", result.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_broken_build_list_is_named_and_the_game_exits_with_failure_before_any_window()
     {
