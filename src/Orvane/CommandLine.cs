@@ -8,14 +8,17 @@ internal sealed class CommandLine
     public const string Usage = """
         Usage: Orvane [options]
 
-          --frames N         exit after N frames (N >= 1)
-          --screenshot PATH  write a PNG of the last frame to PATH (must end in .png)
+          --frames N         exit after N frames (N >= 1); the game runs at most 30 frames a second,
+                             so --frames 300 is about ten seconds of play
+          --screenshot PATH  write a PNG of the last frame to PATH (must end in .png; its folder must exist)
           --data-dir DIR     keep saves and preferences in DIR instead of the user's folders
                              ($XDG_DATA_HOME/orvane and $XDG_CONFIG_HOME/orvane/preferences.json,
                              or ~/.local/share/orvane and ~/.config/orvane/preferences.json)
           --scene INDEX      start at this build index instead of 0
           --check-content    check every scene, template, animator and screen of the content, list
                              each problem and exit (0 clean, 1 problems); opens no window
+          --verbose          show the info-level log on the console too (the game's data as read,
+                             analytics states and the like), not only warnings and errors
           --help             show this text
 
         Exit codes: 0 done, 1 failed, 2 bad options, 3 no display.
@@ -32,6 +35,8 @@ internal sealed class CommandLine
     public bool ShowHelp { get; private set; }
 
     public bool CheckContent { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,15 +62,23 @@ internal sealed class CommandLine
                 continue;
             }
 
-            if (name == "--check-content")
+            if (name is "--check-content" or "--verbose")
             {
                 if (value is not null)
                 {
-                    error = "--check-content takes no value.";
+                    error = $"{name} takes no value.";
                     return null;
                 }
 
-                result.CheckContent = true;
+                if (name == "--verbose")
+                {
+                    result.Verbose = true;
+                }
+                else
+                {
+                    result.CheckContent = true;
+                }
+
                 continue;
             }
 

@@ -47,6 +47,12 @@ internal static class Program
             return DesktopHost.ExitFailure;
         }
 
+        if (options.ScreenshotPath is { } shot && DesktopHost.ScreenshotProblem(shot) is { } shotProblem)
+        {
+            Console.Error.WriteLine(shotProblem);
+            return DesktopHost.ExitFailure;
+        }
+
         var buildList = library.BuildList;
         if (options.Scene < 0 || options.Scene >= buildList.Count)
         {
@@ -72,11 +78,22 @@ internal static class Program
             }
 
             Directory.CreateDirectory(dataPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(preferencesPath)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
             Console.Error.WriteLine($"Orvane cannot use its data folder: {e.Message}");
             return DesktopHost.ExitFailure;
+        }
+
+        // A folder that exists but takes no files would let the game start with every save failing.
+        foreach (string folder in new[] { dataPath, Path.GetDirectoryName(preferencesPath)! }.Distinct(StringComparer.Ordinal))
+        {
+            if (UnwritableFolderProblem(folder) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return DesktopHost.ExitFailure;
+            }
         }
 
         var engineOptions = new EngineHostOptions
@@ -86,20 +103,52 @@ internal static class Program
             StreamingAssetsPath = streamingAssets,
             PersistentDataPath = dataPath,
             PreferencesFilePath = preferencesPath,
-            ConsoleLogLevel = LogLevel.Warning,
+            ConsoleLogLevel = options.Verbose ? LogLevel.Message : LogLevel.Warning,
             UrlOpener = UrlOpener.Open,
         };
         // A level is played as the game reaches it: scene 0 creates the game's persistent objects (state, screens,
-        // input), then the level loader brings the chosen scene in behind its transition screen.
+        // input), then the level loader brings the chosen scene in behind its transition screen. The scene asked for
+        // is the point of the run, so if its file is broken the run fails, as the first scene's would.
+        DesktopHost? desktop = null;
         var run = new DesktopRunOptions
         {
             MaxFrames = options.Frames,
             // The game's sounds play from its bank on the engine's mixer, which the window hands to the device.
             Prepare = engine => GamePlatform.SoundEngine = new BankSoundEngine(engine),
             ScreenshotPath = options.ScreenshotPath,
-            Started = options.Scene == 0 ? null : _ => LevelLoadingManager.Instance.LoadLevel(options.Scene),
+            Started = options.Scene == 0 ? null : engine =>
+            {
+                engine.Scenes.SceneLoaded += (scene, _) =>
+                {
+                    if (scene.BuildIndex == options.Scene && scene.LoadError is { } loadError)
+                    {
+                        desktop?.Fail($"Orvane cannot play scene {options.Scene} '{scene.Name}': it did not load: {loadError}");
+                    }
+                };
+                LevelLoadingManager.Instance.LoadLevel(options.Scene);
+            },
         };
-        return new DesktopHost(engineOptions, run).Run(0, Console.Error);
+        desktop = new DesktopHost(engineOptions, run);
+        return desktop.Run(0, Console.Error);
+    }
+
+    // Writes and removes a file of its own: the only sure answer, since permissions, read-only mounts and
+    // pseudo-filesystems each say no in their own way.
+    private static string? UnwritableFolderProblem(string folder)
+    {
+        string probe = Path.Combine(folder, $".orvane-write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"Orvane cannot write to its data folder '{folder}': {e.Message} Give it a folder it can write to (--data-dir DIR).";
+        }
     }
 
     private static int CheckContent(string streamingAssets)

@@ -78,4 +78,79 @@ internal static class OrvaneProcess
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, error.Result);
     }
+
+    /// <summary>
+    /// Runs the game until it prints <paramref name="whenSeen"/>, lets it play a second more, then asks it to stop
+    /// with SIGTERM, as a service manager or a logout does, and collects what it printed.
+    /// </summary>
+    public static Result RunAndTerminate(IEnumerable<string> args, string whenSeen, bool withVerbose)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ExecutablePath());
+        foreach (var arg in withVerbose ? args.Append("--verbose") : args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = new Process { StartInfo = start };
+        var output = new System.Text.StringBuilder();
+        var error = new System.Text.StringBuilder();
+        using var seen = new ManualResetEventSlim();
+        void Take(System.Text.StringBuilder into, string? line)
+        {
+            if (line is null)
+            {
+                return;
+            }
+
+            lock (into)
+            {
+                into.AppendLine(line);
+            }
+
+            if (line.Contains(whenSeen, StringComparison.Ordinal))
+            {
+                seen.Set();
+            }
+        }
+
+        process.OutputDataReceived += (_, e) => Take(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Take(error, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            if (!seen.Wait(Budget))
+            {
+                throw new TimeoutException($"Orvane never printed '{whenSeen}'.");
+            }
+
+            Thread.Sleep(1000);
+            if (Kill(process.Id, Sigterm) != 0)
+            {
+                throw new InvalidOperationException("SIGTERM could not be sent.");
+            }
+
+            if (!process.WaitForExit(Budget))
+            {
+                throw new TimeoutException($"Orvane did not exit within {Budget.TotalSeconds} s of SIGTERM.");
+            }
+
+            process.WaitForExit();
+            return new Result(process.ExitCode, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    private const int Sigterm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

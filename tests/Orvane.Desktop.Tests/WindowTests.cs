@@ -12,6 +12,7 @@ public sealed class WindowTests : IDisposable
     public void The_game_runs_sixty_frames_and_its_last_frame_shows_a_lit_scene()
     {
         string shot = Path.Combine(_folder, "shots", "shot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
 
         var result = OrvaneProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", _folder]);
 
@@ -49,6 +50,24 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Contains("Cannot write the screenshot", result.Error, StringComparison.Ordinal);
+    }
+
+    // Checked before any window opens, so each fails the same with no display at all.
+    [Theory]
+    [InlineData("a data folder under /proc", "--data-dir", "/proc", "cannot write to its data folder '/proc'")]
+    [InlineData("a data folder that cannot be made", "--data-dir", "/proc/orvane", "cannot use its data folder")]
+    [InlineData("a screenshot in a folder that does not exist", "--screenshot", "{folder}/no-such-folder/shot.png", "no-such-folder' does not exist")]
+    public void A_path_the_game_cannot_write_is_named_at_start_and_the_run_fails(string scenario, string option, string value, string expected)
+    {
+        string[] args = option == "--data-dir"
+            ? ["--frames", "1", option, value]
+            : ["--frames", "1", option, value.Replace("{folder}", _folder, StringComparison.Ordinal), "--data-dir", _folder];
+
+        var result = OrvaneProcess.Run(args, withoutDisplay: true);
+
+        Assert.True(result.ExitCode == 1, $"{scenario}: {result}");
+        Assert.Contains(expected, result.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "no-such-folder")), "the screenshot's folder was made");
     }
 
     [Fact]
@@ -95,6 +114,46 @@ public sealed class WindowTests : IDisposable
         Assert.Contains($"its first scene '{name}' did not load", result.Error, StringComparison.Ordinal);
     }
 
+    [DisplayFact]
+    public void A_broken_scene_asked_for_with_scene_is_named_and_the_run_fails()
+    {
+        var (_, file) = SceneFile(2);
+        string executable = CopyBuildWith(file, "{ \"objects\": [ { \"name\": \"x\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }");
+
+        var result = OrvaneProcess.Run(["--scene", "2", "--frames", "1800", "--data-dir", _folder], executable: executable);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("cannot play scene 2", result.Error, StringComparison.Ordinal);
+        Assert.Contains($"content/{file}: objects[0].components[0].type", result.Error, StringComparison.Ordinal);
+    }
+
+    // Every way a run ends goes through the game's quit, where it writes its settings: the frame limit, and a polite
+    // kill while it plays.
+    [DisplayTheory]
+    [InlineData("frames")]
+    [InlineData("SIGTERM")]
+    public void A_run_that_ends_by_its_frame_limit_or_a_kill_lets_the_game_write_its_settings(string ending)
+    {
+        string preferences = Path.Combine(_folder, "preferences.json");
+        var result = ending == "frames"
+            ? OrvaneProcess.Run(["--frames", "60", "--data-dir", _folder])
+            : OrvaneProcess.RunAndTerminate(["--data-dir", _folder], whenSeen: "Game data ready", withVerbose: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(preferences), $"no settings written at {preferences}\n{result}");
+    }
+
+    [DisplayFact]
+    public void Verbose_shows_the_info_level_log_that_a_plain_run_keeps_off_the_console()
+    {
+        var plain = OrvaneProcess.Run(["--frames", "10", "--data-dir", _folder]);
+        var verbose = OrvaneProcess.Run(["--frames", "10", "--verbose", "--data-dir", _folder]);
+
+        Assert.True(plain.ExitCode == 0 && verbose.ExitCode == 0, $"{plain}\n{verbose}");
+        Assert.DoesNotContain("[Message]", plain.Output + plain.Error, StringComparison.Ordinal);
+        Assert.Contains("[Message] Game data ready", verbose.Output + verbose.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Checking_the_shipped_content_finds_it_clean_and_exits_0_without_a_window()
     {
@@ -119,12 +178,14 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 
-    private static (string Name, string File) FirstScene()
+    private static (string Name, string File) FirstScene() => SceneFile(0);
+
+    private static (string Name, string File) SceneFile(int buildIndex)
     {
         string buildList = Path.Combine(Path.GetDirectoryName(OrvaneProcess.ExecutablePath())!, "StreamingAssets", "build.json");
         using var json = JsonDocument.Parse(File.ReadAllText(buildList), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var first = json.RootElement.GetProperty("scenes")[0];
-        return (first.GetProperty("name").GetString()!, first.GetProperty("file").GetString()!);
+        var scene = json.RootElement.GetProperty("scenes")[buildIndex];
+        return (scene.GetProperty("name").GetString()!, scene.GetProperty("file").GetString()!);
     }
 
     // A copy of the built game (without the native libraries of other systems) with one content file replaced.

@@ -22,12 +22,44 @@ public sealed class DesktopHost
     private readonly EngineHostOptions _options;
     private readonly DesktopRunOptions _run;
     private volatile bool _signalledQuit;
+    private string? _failure;
 
     /// <summary>Prepares a run; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(EngineHostOptions options, DesktopRunOptions run)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _run = run ?? throw new ArgumentNullException(nameof(run));
+    }
+
+    /// <summary>
+    /// Ends the run as a failure: the game hears the quit as usual (so it can save), <paramref name="message"/> is
+    /// written where failures are explained, and the run's exit code is <see cref="ExitFailure"/>. The first failure
+    /// reported is the one told.
+    /// </summary>
+    public void Fail(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        _failure ??= message;
+    }
+
+    /// <summary>
+    /// What stands in the way of writing a screenshot to <paramref name="path"/>, or null: a path that does not
+    /// resolve, or a folder that does not exist (none is created, as a mistyped folder would otherwise be made).
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            return Path.GetDirectoryName(full) is { Length: > 0 } folder && !Directory.Exists(folder)
+                ? $"Cannot write the screenshot to '{path}': the folder '{folder}' does not exist."
+                : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"Cannot write the screenshot to '{path}': {e.Message}";
+        }
     }
 
     /// <summary>Opens the window on scene <paramref name="buildIndex"/> and runs until quit; returns the process exit code.</summary>
@@ -113,7 +145,8 @@ public sealed class DesktopHost
         int appliedFrameRate = int.MinValue;
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || _signalledQuit || (_run.MaxFrames is { } max && frame >= max))
+            // Every way out is the engine's quit: the game hears it in this frame and can write its files.
+            if (Raylib.WindowShouldClose() || _signalledQuit || _failure is not null || (_run.MaxFrames is { } max && frame >= max))
             {
                 engine.NotifyQuit();
             }
@@ -143,7 +176,12 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             if (last)
             {
-                return screenshotFailed ? ExitFailure : ExitSuccess;
+                if (_failure is not null)
+                {
+                    error.WriteLine(_failure);
+                }
+
+                return screenshotFailed || _failure is not null ? ExitFailure : ExitSuccess;
             }
         }
     }
@@ -171,20 +209,13 @@ public sealed class DesktopHost
     // Reads the frame back before it is presented; raylib's own screenshot call drops the folder part of a path.
     private static bool SaveScreenshot(string path, TextWriter error)
     {
-        string full;
-        try
+        if (ScreenshotProblem(path) is { } problem)
         {
-            full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"Cannot write the screenshot to '{path}': {e.Message}");
+            error.WriteLine(problem);
             return false;
         }
+
+        string full = Path.GetFullPath(path);
 
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
