@@ -335,6 +335,14 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
         SetAnimatorFloat(MovementSpeed, 0f);
     }
 
+    /// <summary>
+    /// Puts the unit to sleep (true) or wakes it (false) while its room is far from the hero; the dark enemies do it,
+    /// other units have nothing to pause.
+    /// </summary>
+    public virtual void SetOptimization(bool value)
+    {
+    }
+
     /// <summary>Switches the agent on again and goes back to the patrol at the current waypoint.</summary>
     public virtual void UnPauseNavMeshAgent()
     {

@@ -173,7 +173,7 @@ public sealed partial class GameController : Behaviour
     public static List<BaseLightObject> LanternListCurrentLevel => S.Value.LanternListCurrentLevel;
 
     /// <summary>Enabled collectable items; each item adds and removes itself.</summary>
-    public static List<Behaviour> ListOfUniqueArtifacts => S.Value.ListOfUniqueArtifacts;
+    public static List<ArtifactObject> ListOfUniqueArtifacts => S.Value.ListOfUniqueArtifacts;
 
     /// <summary>Unique ids of the consumed tutorial and hint zones, in the order consumed.</summary>
     public static List<string> TutorialsConsumedList => S.Value.TutorialsConsumedList;
@@ -182,10 +182,10 @@ public sealed partial class GameController : Behaviour
     public static int NumberOfScenes => S.Value.NumberOfScenes;
 
     /// <summary>The mechanisms at hand: room rotators and elevating platforms whose trigger zone the hero stands in.</summary>
-    public List<Behaviour> ActivelyRenderedBaseObjectsList { get; } = new();
+    public List<BaseObject> ActivelyRenderedBaseObjectsList { get; } = new();
 
     /// <summary>For each light source held down by turning room rotators, how many rotators still hold it.</summary>
-    public Dictionary<Behaviour, int> BaseLightObjectsToTurnOnWhenRotatorCompletes { get; } = new();
+    public Dictionary<BaseLightObject, int> BaseLightObjectsToTurnOnWhenRotatorCompletes { get; } = new();
 
     /// <summary>Raises <see cref="OnResetEnemyPositions"/>.</summary>
     public static void ResetAllEnemiesToStartingPositions() => S.Value.OnResetEnemyPositions?.Invoke();
@@ -346,7 +346,7 @@ public sealed partial class GameController : Behaviour
         public readonly List<SceneObject> EnemiesInCurrentLevel = new();
         public readonly List<LightSoulUnit> LightSoulsInCurrentLevel = new();
         public readonly List<BaseLightObject> LanternListCurrentLevel = new();
-        public readonly List<Behaviour> ListOfUniqueArtifacts = new();
+        public readonly List<ArtifactObject> ListOfUniqueArtifacts = new();
         public readonly List<string> TutorialsConsumedList = new();
 
         public readonly List<string> EnemySFXID = new();

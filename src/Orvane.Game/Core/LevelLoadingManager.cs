@@ -4,6 +4,7 @@ using Orvane.Engine;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.Presentation.UI;
+using Orvane.Game.World;
 
 namespace Orvane.Game.Core;
 
@@ -184,13 +185,9 @@ public sealed class LevelLoadingManager : Behaviour
 
     private static bool RestoreCheckpoint() => MapData.Instance.Load();
 
-    private static void RaiseWorldGeometryChanged() => SkipMissing("the world-geometry event", "the world objects do not exist yet");
 
-    private static void HideCollectedUniqueItems() => SkipMissing("hiding the collected unique items", "the unique items do not exist yet");
 
-    private static void PauseAllEnemies() => SkipMissing("pausing the enemies", "the enemies do not exist yet");
 
-    private static void MarkConsumedTutorials() => SkipMissing("marking the consumed tutorials", "the tutorial zones do not exist yet");
 
     private static void RemovePooledIntroMirrorEffects()
     {
@@ -317,18 +314,18 @@ public sealed class LevelLoadingManager : Behaviour
         }
 
         // The new scene's objects exist.
-        HideCollectedUniqueItems();
-        PauseAllEnemies();
+        Guarded("hiding the collected unique items", target, GameController.RemoveUniqueCollectedItemsFromLevel);
+        Guarded("pausing the enemies", target, () => GameController.OptimizeAllEnemyUpdates(true));
         if (target >= GameUtilities.SERIAL_START_BUILD_INDEX())
         {
             AllowCheckpointSaving();
             GameController.MapdataLoading = true;
             if (CheckpointLevelIndex() == target && RestoreCheckpoint())
             {
-                RaiseWorldGeometryChanged();
+                Guarded("the world-geometry event", target, BaseObjectController.OnWorldGeometryChanged);
             }
 
-            MarkConsumedTutorials();
+            Guarded("marking the consumed tutorials", target, GameController.PopulateTutorialDataInLevel);
         }
 
         Guarded("the level-loaded event", target, GameController.ReactivateEnemiesWithinRange);

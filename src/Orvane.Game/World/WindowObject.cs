@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
 using Orvane.Game.Platform;
 
 namespace Orvane.Game.World;
@@ -12,7 +15,7 @@ namespace Orvane.Game.World;
 /// A sliding window: a light source opened by dragging up and closed by dragging down while selected. Connected
 /// windows copy each switch, inverse windows take the opposite state. Its beam starts one tile behind the window.
 /// </summary>
-public sealed class WindowObject : BaseLightObject
+public sealed class WindowObject : BaseLightObject, ISerializer
 {
     /// <summary>Animator trigger of the opening slide.</summary>
     public const string OpenWindowTriggerName = "WindowOpen";
@@ -37,6 +40,8 @@ public sealed class WindowObject : BaseLightObject
 
     /// <summary>The beam's maximum in tiles (read as a whole number).</summary>
     public float maximumWindowLightBeamLength = 4.0f;
+
+    private const string WindowOffsetKey = "InteractableWindowOffset";
 
     [SerializeField]
     private SceneObject? _objectSelectedRing = null;
@@ -80,6 +85,24 @@ public sealed class WindowObject : BaseLightObject
         }
 
         FollowPowerWithBeamArt();
+    }
+
+    /// <summary>The window's checkpoint record: whether it is open.</summary>
+    public JsonNode Serialize() => new JsonObject { [WindowOffsetKey] = poweredOn };
+
+    /// <summary>Opens or closes the window as its checkpoint record says, at once; a record without the flag changes nothing.</summary>
+    public bool Deserialize(JsonNode? node, bool mergeWithExistingData)
+    {
+        if (node is not JsonObject entry || !entry.TryGetPropertyValue(WindowOffsetKey, out var value)
+            || value is not JsonValue flag || flag.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            return false;
+        }
+
+        bool open = flag.GetValue<bool>();
+        poweredOn = open;
+        SetPoweredOn(open, true, false);
+        return true;
     }
 
     /// <summary>

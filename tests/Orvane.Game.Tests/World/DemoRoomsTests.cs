@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Core;
+using Orvane.Game.Core.Save;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
@@ -72,13 +73,50 @@ public sealed class DemoRoomsTests
         Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_checkpoint_taken_in_room_b_brings_back_the_turned_lantern_and_mirror_and_the_open_door_after_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new WingLevel(folder))
+            {
+                first.Turn(first.Find<RotatableLightObject>("Lantern A"), new Vector3(0f, 0f, 3f));
+                first.Turn(first.Find<MirrorObject>("Mirror A"), new Vector3(3f, 0f, -1f));
+                first.MoveHeroTo(new Vector3(9.5f, 0f, 4.5f));
+                first.Turn(first.Find<RotatableLightObject>("Lantern B"), new Vector3(3f, 0f, 0f));
+                Assert.False(WingLevel.Root("Door A").ActiveSelf);
+                Assert.NotNull(MapData.Instance.Save());
+            }
+
+            using var second = new WingLevel(folder);
+            var lanternA = second.Find<RotatableLightObject>("Lantern A");
+            var mirrorA = second.Find<MirrorObject>("Mirror A");
+            Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 0f, 0f), lanternA.Transform.LocalRotation) < 0.01f);
+            Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), mirrorA.Transform.LocalRotation) < 0.01f);
+            Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), second.Find<RotatableLightObject>("Lantern B").Transform.LocalRotation) < 0.01f);
+            Assert.True(mirrorA.poweredOn);
+            Assert.True(second.Find<LightLockObject>("Light Lock A").ObjectUnlocked);
+            Assert.False(WingLevel.Root("Door A").ActiveSelf);
+            Assert.Equal(1, second.Find<LightLockObject>("Light Lock B").NumberOfActiveLightSources);
+            Assert.Empty(second.Host.Log.TextsAt(LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The shipped game loaded into the first wing level through the level loader, its poem dismissed.</summary>
     private sealed class WingLevel : IDisposable
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
+        private readonly string _folder;
+        private readonly bool _ownsFolder;
 
-        public WingLevel()
+        public WingLevel(string? folder = null)
         {
+            _ownsFolder = folder is null;
+            _folder = folder ?? Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_folder);
             var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
             Host = new HeadlessHost(
@@ -106,6 +144,9 @@ public sealed class DemoRoomsTests
         public HeadlessHost Host { get; }
 
         public ScriptedInput Input { get; } = new();
+
+        /// <summary>A root object of the level by name, shown or not.</summary>
+        public static SceneObject Root(string name) => SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == name);
 
         public T Find<T>(string name)
             where T : Component => SceneObject.Find(name)!.GetComponent<T>()!;
@@ -152,7 +193,10 @@ public sealed class DemoRoomsTests
         public void Dispose()
         {
             Host.Dispose();
-            Directory.Delete(_folder, recursive: true);
+            if (_ownsFolder)
+            {
+                Directory.Delete(_folder, recursive: true);
+            }
         }
 
         private Vector2 Press(Vector3 world)
