@@ -81,4 +81,31 @@ public sealed class RenderWindowTests : IDisposable
         // The mirror's edge sits about 300 pixels off the centre; the black beyond it shows nothing reflected.
         Assert.True(Brightness(image.Rgb(640, 40)) < 30, "the frame above the mirror is not empty");
     }
+
+    // Seen from straight above: a cube standing on a floor, the sun shining down and towards +Z (up the screen).
+    private static string ShadowScene(string shadows) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 10, 0], "rotation": [90, 0, 0] },
+            "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } } ] },
+          { "name": "Settings", "components": [ { "type": "SceneRenderSettings", "fields": { "AmbientLight": "#202020" } } ] },
+          { "name": "Sun", "transform": { "rotation": [60, 0, 0] },
+            "components": [ { "type": "Light", "fields": { "Type": "Directional", "Intensity": 1, "Shadows": "{{shadows}}" } } ] },
+          { "name": "Floor", "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Plane", "Static": true } } ] },
+          { "name": "Cube", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube" } } ] }
+        ] }
+        """;
+
+    [DisplayFact]
+    public void The_sun_casts_a_shadow_behind_a_cube_only_when_it_casts_shadows()
+    {
+        var lit = Shoot("NoShadow", ShadowScene("None"));
+        var shaded = Shoot("Shadow", ShadowScene("Hard"));
+
+        // About 62 pixels per unit: the floor 1 unit behind the cube (up the screen) lies in its shadow, 1 unit before it does not.
+        int behind = Brightness(shaded.Rgb(640, 298));
+        int before = Brightness(shaded.Rgb(640, 422));
+        Assert.True(behind * 2 < before, $"behind the cube {behind}, before it {before}");
+        Assert.True(Brightness(lit.Rgb(640, 298)) * 3 > before * 2, "without shadows the floor behind the cube is dark too");
+        Assert.InRange(Brightness(lit.Rgb(640, 422)), before - 12, before + 12);
+    }
 }

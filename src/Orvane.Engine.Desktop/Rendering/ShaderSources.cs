@@ -75,10 +75,10 @@ internal static class ShaderSources
             float bias = max(0.006 * (1.0 - dot(n, -sunDirection)), 0.002);
             if (shadowMode == 1) return texture(shadowMap, p.xy).r + bias < p.z ? 0.0 : 1.0;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r + bias < p.z ? 0.0 : 1.0;
-            return lit / 9.0;
+            for (int x = 0; x <= 1; x++)
+                for (int y = 0; y <= 1; y++)
+                    lit += texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r + bias < p.z ? 0.0 : 1.0;
+            return lit / 4.0;
         }
 
         void main()

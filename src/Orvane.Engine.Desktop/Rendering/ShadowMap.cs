@@ -6,7 +6,7 @@ namespace Orvane.Engine.Desktop;
 /// <summary>The sun's shadow map: a depth texture drawn from the sun over the part of the world the main camera looks at.</summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
     private const float HalfExtent = 14f;
     private const float Distance = 60f;
 
