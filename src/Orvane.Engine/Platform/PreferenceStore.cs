@@ -14,6 +14,10 @@ internal sealed class PreferenceStore
     // Boxed int or float; a key holds one kind at a time, as the setter last left it.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
+    // The file's content as read at the start of the run, kept until it has been set aside if it must be.
+    private byte[]? _bytesRead;
+    private bool _keptAside;
+
     private PreferenceStore(string filePath) => FilePath = filePath;
 
     public string FilePath { get; }
@@ -71,9 +75,10 @@ internal sealed class PreferenceStore
                 value.TryGetValue<double>(out double d) && float.IsFinite((float)d) ? (float)d : null);
         }
 
+        store._bytesRead = bytes;
         if (!clean)
         {
-            store.KeepAside(bytes);
+            store.KeepAside("was not read cleanly");
         }
 
         return store;
@@ -85,16 +90,30 @@ internal sealed class PreferenceStore
     /// <summary>Whether a value was set or removed since the file was read or last written.</summary>
     public bool Changed { get; private set; }
 
-    private void KeepAside(byte[] bytes)
+    /// <summary>Names of every stored value, in order.</summary>
+    public IReadOnlyList<string> Keys => _values.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>
+    /// Keeps the file as it was read beside it, once per run, before a save can replace it, logging
+    /// <paramref name="why"/>; nothing when no file was read. A copy that cannot be made stops this run from
+    /// writing over the file.
+    /// </summary>
+    public void KeepAside(string why)
     {
+        if (_bytesRead is not { } bytes || _keptAside)
+        {
+            return;
+        }
+
         try
         {
             string kept = SafeFile.KeepAside(FilePath, bytes, DamagedSuffix);
-            Log.Warning($"Preferences file '{FilePath}' was not read cleanly; it was kept as '{Path.GetFileName(kept)}' before the next save replaces it.");
+            _keptAside = true;
+            Log.Warning($"Preferences file '{FilePath}' {why}; it was kept as '{Path.GetFileName(kept)}' before the next save replaces it.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences file '{FilePath}' was not read cleanly and could not be kept aside ({e.Message}); this run does not write over it.");
+            Log.Error($"Preferences file '{FilePath}' {why} and could not be kept aside ({e.Message}); this run does not write over it.");
             WriteRefusal = "it was damaged and could not be kept aside";
         }
     }

@@ -75,6 +75,22 @@ public static class Preferences
     /// <summary>Removes every value; the file changes at the next <see cref="Save"/>.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>The names of every stored value, sorted.</summary>
+    public static IReadOnlyList<string> Keys => Store.Keys;
+
+    /// <summary>
+    /// Keeps the file as it was read at the start of the run beside it (its name + ".bad", then ".bad.1" and so on,
+    /// never over an earlier copy), once per run, and logs <paramref name="why"/>: for a caller that finds the
+    /// stored values wrong in a way only it can tell (a key it does not know, a value out of its range), before the
+    /// next <see cref="Save"/> replaces the file. Nothing happens when no file was read.
+    /// </summary>
+    /// <param name="why">What is wrong with the file, completing "Preferences file '...' ...".</param>
+    public static void KeepFileAside(string why)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(why);
+        Store.KeepAside(why);
+    }
+
     /// <summary>Whether a value was set or removed since the file was read or last written.</summary>
     public static bool HasUnsavedChanges => Store.Changed;
 

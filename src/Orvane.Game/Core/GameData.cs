@@ -512,6 +512,7 @@ public sealed class GameData : ISerializer
 
     private void Create()
     {
+        DeviceSettings.CheckStoredSettings();
         string languageCode = LanguageCode.ToString();
         LoadDataFiles(languageCode);
         InventoryData.Instance.ResetWholeInventory();

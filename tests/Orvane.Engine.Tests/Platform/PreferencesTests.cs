@@ -140,6 +140,34 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_a_caller_finds_wrong_is_kept_aside_once_as_read_and_a_run_without_a_file_keeps_nothing()
+    {
+        using (var host = _data.Host())
+        {
+            Preferences.KeepFileAside("holds a name no caller knows");
+            Preferences.SetInt("Known", 1);
+            Preferences.SetInt("Misspelt", 2);
+            Preferences.Save();
+            Assert.False(host.Log.Contains(LogLevel.Warning, "kept as"));
+        }
+
+        byte[] written = File.ReadAllBytes(_data.File("preferences.json"));
+        using (var host = _data.Host())
+        {
+            Assert.Equal(["Known", "Misspelt"], Preferences.Keys);
+            Preferences.KeepFileAside("holds a name no caller knows");
+            Preferences.DeleteKey("Misspelt");
+            Preferences.Save();
+            Preferences.KeepFileAside("holds a name no caller knows");
+
+            Assert.True(host.Log.Contains(LogLevel.Warning, "holds a name no caller knows; it was kept as 'preferences.json.bad'"));
+        }
+
+        Assert.Equal(written, File.ReadAllBytes(_data.File("preferences.json.bad")));
+        Assert.False(File.Exists(_data.File("preferences.json.bad.1")));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_known_until_the_next_save()
     {
         using var host = _data.Host();

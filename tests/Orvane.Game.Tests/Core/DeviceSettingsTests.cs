@@ -235,4 +235,42 @@ public class DeviceSettingsTests
         "MusicVolume" => GameData.MusicVolume,
         _ => GameData.MasterVolume,
     };
+
+    public static TheoryData<string, string, string> UncleanSettings() => new()
+    {
+        // what, the file's sections, a warning naming the fault
+        { "a misspelt name", "\"integers\": {\"GraphicsQualty\": 2}", "\"GraphicsQualty\" is no setting" },
+        { "a whole-number setting holding a fraction", "\"floats\": {\"GraphicsQuality\": 2.5}", "\"GraphicsQuality\" holds a fraction" },
+        { "a volume holding a whole number", "\"integers\": {\"MusicVolume\": 1}", "\"MusicVolume\" holds a whole number" },
+        { "a switch that is neither on nor off", "\"integers\": {\"BloomEnabled\": 2}", "\"BloomEnabled\" held 2, not 0 or 1" },
+        { "a choice out of range", "\"integers\": {\"JoystickTypeInUse\": 7}", "\"JoystickTypeInUse\" held 7" },
+        { "a volume out of range", "\"floats\": {\"SFXVolume\": 3.5}", "\"SFXVolume\" held 3.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncleanSettings))]
+    public void A_settings_file_the_game_cannot_use_as_stored_is_logged_and_kept_before_it_is_replaced(string what, string sections, string warning)
+    {
+        using var host = new CoreTestHost();
+        string original = "{" + sections + "}";
+        host.Write("preferences.json", original);
+        host.Restart();
+
+        _ = GameData.Instance;
+        _ = GameData.BloomEnabled;
+        _ = GameData.JoystickTypeInUse;
+        _ = GameData.SoundFXVolume;
+        GameData.SaveDeviceSettings();
+
+        Assert.Contains(host.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Equal(original, host.Read("preferences.json.bad"));
+        Assert.NotEqual(original, host.Read("preferences.json"));
+
+        // What the game wrote is clean: nothing more is kept at the next start.
+        host.Restart();
+        _ = GameData.Instance;
+        _ = GameData.BloomEnabled;
+        Assert.False(host.Exists("preferences.json.bad.1"), what);
+        Assert.DoesNotContain(host.Warnings, w => w.Contains("preferences", StringComparison.OrdinalIgnoreCase));
+    }
 }
