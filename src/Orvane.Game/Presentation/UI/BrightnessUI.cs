@@ -83,7 +83,6 @@ public sealed class BrightnessUI : UIElement
         SetMainMenuCanvas(false);
         State = UIState.Active;
         SceneObject.SetActive(true);
-        MenuFocus.Select(_brightnessSlider);
         yield return null;
     }
 

@@ -132,9 +132,6 @@ public sealed class CreditsMenuUI : UIElement
     [SerializeField]
     private Text? _backText = null;
 
-    [SerializeField]
-    private Button? _backButton = null;
-
     /// <summary>
     /// The back button (and the back input): closes the credits. The credits only come at the end of the game, so
     /// leaving them early goes on to the end-game menu as their last page would; otherwise the player would be left
@@ -171,7 +168,6 @@ public sealed class CreditsMenuUI : UIElement
     {
         // Like the end-game menu that follows, the credits hold the input: Escape skips them rather than asking to quit.
         GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
-        MenuFocus.Select(_backButton);
         yield return null;
         State = UIState.Active;
     }
@@ -186,10 +182,7 @@ public sealed class CreditsMenuUI : UIElement
     /// <inheritdoc />
     public override void UpdateUIActive()
     {
-        if (MenuInput.BackPressed() && !UIManager.IsUIVisible(UIType.DialogConfirmationUI))
-        {
-            OnBackButtonPressed();
-        }
+        // Escape and the gamepad's back button reach the back button through the screen's navigation group.
     }
 
     /// <inheritdoc />

@@ -102,7 +102,6 @@ public sealed class EndGameMenuUI : UIElement
     public override IEnumerator UIOpening()
     {
         GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
-        MenuFocus.Select(_levelSelectButton);
         yield return UnscaledFade.FadeIn(_canvasGroup, _timeToFadeUI);
         State = UIState.Active;
     }
@@ -117,10 +116,8 @@ public sealed class EndGameMenuUI : UIElement
     /// <inheritdoc />
     public override void UpdateUIActive()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !UIManager.IsUIVisible(UIType.DialogConfirmationUI))
-        {
-            OnLevelSelectPressed();
-        }
+        // Escape replays through the screen's navigation group, whose back action is the replay; while the prompt
+        // is up its own group has the keys, so Escape answers the prompt instead.
     }
 
     /// <inheritdoc />

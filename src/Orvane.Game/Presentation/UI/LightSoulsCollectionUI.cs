@@ -111,7 +111,6 @@ public sealed class LightSoulsCollectionUI : UIElement
         }
 
         yield return new WaitForSeconds(1f);
-        MenuFocus.Select(_dismissUIButton);
         yield return UnscaledFade.Blend(buttonImage, TransparentWhite, Color.White, _timeInSecondsToFadeUI);
         State = UIState.Active;
     }
@@ -127,10 +126,7 @@ public sealed class LightSoulsCollectionUI : UIElement
     /// <inheritdoc />
     public override void UpdateUIActive()
     {
-        if (Input.GetKeyUp(KeyCode.Escape) && !UIManager.IsUIVisible(UIType.DialogConfirmationUI))
-        {
-            OnDismissUIButtonPressed();
-        }
+        // Escape dismisses through the screen's navigation group, whose back action is the dismissal.
     }
 
     /// <inheritdoc />

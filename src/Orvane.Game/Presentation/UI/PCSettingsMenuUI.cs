@@ -269,7 +269,6 @@ public sealed class PCSettingsMenuUI : SettingsMenuUI
     {
         PressThreshold = StickPressThreshold;
         MoveHighlight(Options.ScreenResolution);
-        MenuFocus.Select(Row(Options.ScreenResolution));
         yield return UnscaledFade.FadeIn(_canvasGroup, _timeToFadeMenuSeconds);
         yield return null;
         State = UIState.Active;

@@ -139,8 +139,6 @@ public sealed class PauseMenuUI : UIElement
     /// <inheritdoc />
     public override IEnumerator UIOpening()
     {
-        // The keyboard and the gamepad start on the option chosen last.
-        MenuFocus.Select(OptionButtons[(int)_pauseMenuOptionIndex]);
         yield return null;
         State = UIState.Active;
     }

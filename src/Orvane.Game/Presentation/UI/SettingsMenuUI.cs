@@ -75,6 +75,9 @@ public class SettingsMenuUI : UIElement
     private Button? _mediumQualityButton = null;
 
     [SerializeField]
+    private Text? _mediumQualityOptionText = null;
+
+    [SerializeField]
     private Text? _lowQualityOptionText = null;
 
     [SerializeField]
@@ -300,6 +303,7 @@ public class SettingsMenuUI : UIElement
         MenuText.Set(_floatingJoysticOptionText, Strings.FloatingJoystick);
         MenuText.Set(_graphicsQualityText, Strings.GraphicsQuality);
         MenuText.Set(_highQualityOptionText, Strings.High);
+        MenuText.Set(_mediumQualityOptionText, Strings.Medium);
         MenuText.Set(_lowQualityOptionText, Strings.Low);
         MenuText.Set(_resetProgressText, Strings.ResetProgress);
         MenuText.Set(_languageOptionText, Strings.Language);
@@ -340,7 +344,6 @@ public class SettingsMenuUI : UIElement
     public override IEnumerator UIOpening()
     {
         GameController.SetUpTrackState(Constants.VyrStateSettings);
-        MenuFocus.Select(_sfxButton);
         if (!ShelfScreenAnimation.Open(_uiAnimator))
         {
             State = UIState.Active;
@@ -378,6 +381,7 @@ public class SettingsMenuUI : UIElement
     {
         S.Value.Instance = this;
         _uiAnimator = GetComponent<UIAnimator>();
+        ShelfScreenAnimation.BackResumes(this);
     }
 
     /// <inheritdoc />

@@ -18,6 +18,18 @@ internal static class ShelfScreenAnimation
     // Where a jump lands: almost at the end, so the end event still fires at the next evaluation.
     private const float JumpToEnd = 0.99f;
 
+    /// <summary>
+    /// Makes the back input of a screen over the shelf resume the game, as it does on the shelf itself, unless the
+    /// screen's navigation group has a back action of its own.
+    /// </summary>
+    public static void BackResumes(Component screen)
+    {
+        if (screen.GetComponent<NavigationGroup>() is { } group && group.OnBack.Count == 0)
+        {
+            group.Back += static () => GameplayUI.Existing?.OnShelfBack();
+        }
+    }
+
     /// <summary>Starts the opening; false when the screen has no animator and must mark itself Active.</summary>
     public static bool Open(UIAnimator? animator) => Animate(animator, OpeningState, OpenTrigger, markShelf: true);
 

@@ -128,6 +128,7 @@ public sealed class WebUI : UIElement
     {
         S.Value.Instance = this;
         _uiAnimator = GetComponent<UIAnimator>();
+        ShelfScreenAnimation.BackResumes(this);
     }
 
     /// <inheritdoc />

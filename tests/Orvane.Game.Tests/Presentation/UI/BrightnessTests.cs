@@ -33,6 +33,7 @@ public sealed class BrightnessTests
         using var run = new MenuHost(menus: Screens);
         var adjuster = Camera(run);
         var screen = run.Open<BrightnessUI>(UIType.CreditsMenu);
+        run.Host.RunFrames(1);
         Assert.Equal(screen.BrightnessSlider!.SceneObject, MenuHost.Focused);
 
         run.Tap(KeyCode.RightArrow);
