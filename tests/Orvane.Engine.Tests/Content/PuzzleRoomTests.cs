@@ -150,4 +150,24 @@ public sealed class PuzzleRoomTests
         using var host = ContentFolder.Start(library);
         Assert.Equal(StableIdAttribute.Auto, library.GetTemplate("Marked").GetComponent<IdCarrier>()!.Id);
     }
+
+    [Fact]
+    public void Navigation_walks_the_sketched_floor_and_goes_round_a_hole()
+    {
+        // Cells (c, r) sit at x = c, z = -r; the hole covers column 3 of rows 1 and 2, so the way east goes by row 3.
+        using var host = ContentFolder.StartScene("""
+            { "objects": [ { "name": "Room", "grid": {
+                "legend": { "#": { "wall": "#808080" }, ".": { "floor": "#202020" } },
+                "rows": [ "#######", "#.. ..#", "#.. ..#", "#.....#", "#######" ]
+            } } ] }
+            """);
+        var agent = new SceneObject("agent").AddComponent<NavigationAgent>();
+        agent.Transform.Position = new Vector3(1, 0, -1);
+
+        Assert.True(agent.SetDestination(new Vector3(5, 0, -1)));
+
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        Assert.Contains(agent.PathCorners, c => c.Z < -2.4f);
+        Assert.DoesNotContain(agent.PathCorners, c => c.Y > 0.5f);
+    }
 }
