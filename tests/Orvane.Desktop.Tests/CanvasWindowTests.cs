@@ -1,3 +1,5 @@
+using Orvane.Testing;
+
 namespace Orvane.Desktop.Tests;
 
 /// <summary>The canvas UI drawn in a real window: a transition-screen style poem in English and in Japanese.</summary>
@@ -42,9 +44,9 @@ public sealed class CanvasWindowTests : IDisposable
             ] } ] }
         """;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-canvas-test-").FullName;
+    private readonly TempFolder _folder = new("canvas-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void A_poem_in_english_and_in_japanese_is_drawn_line_by_line_between_its_dividers()

@@ -5,6 +5,7 @@ using Orvane.Engine.Desktop;
 using Orvane.Game.Core;
 using Orvane.Game.Presentation.UI;
 using Xunit.Abstractions;
+using Orvane.Testing;
 
 namespace Orvane.Desktop.Tests;
 
@@ -23,9 +24,9 @@ public sealed class HeroWindowTests(ITestOutputHelper output) : IDisposable
     private const int HoldFrames = 60;
     private const int AfterFrames = 20;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-hero-test-").FullName;
+    private readonly TempFolder _folder = new("hero-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [XTestFact]
     public void Holding_W_after_the_poem_is_dismissed_walks_the_hero_and_it_stands_still_before()

@@ -5,6 +5,7 @@ using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Presentation.UI;
 using Xunit.Abstractions;
+using Orvane.Testing;
 
 namespace Orvane.Desktop.Tests;
 
@@ -21,9 +22,9 @@ public sealed class QuickInputWindowTests(ITestOutputHelper output) : IDisposabl
     // Frames a tap may take to show: the frame after it, give or take a slow frame.
     private const int ReactionFrames = 10;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-quick-input-test-").FullName;
+    private readonly TempFolder _folder = new("quick-input-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [XdotoolFact]
     public void Instant_Escape_taps_open_and_close_the_quit_prompt_every_time_and_an_instant_click_answers_it()

@@ -1,11 +1,13 @@
+using Orvane.Testing;
+
 namespace Orvane.Desktop.Tests;
 
 /// <summary>Render effects in a real window: the glow around an emissive sphere, and a mirror's reflection.</summary>
 public sealed class RenderWindowTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-render-test-").FullName;
+    private readonly TempFolder _folder = new("render-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static string GlowScene(bool glow) => $$"""
         { "objects": [

@@ -1,10 +1,12 @@
+using Orvane.Testing;
+
 namespace Orvane.Desktop.Tests;
 
 public sealed class SoundWindowTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-sound-test-").FullName;
+    private readonly TempFolder _folder = new("sound-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void With_an_audio_device_that_discards_everything_scene_two_plays_for_seconds_without_an_error()

@@ -1,12 +1,13 @@
 using System.Text.Json;
+using Orvane.Testing;
 
 namespace Orvane.Desktop.Tests;
 
 public sealed class WindowTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("orvane-window-test-").FullName;
+    private readonly TempFolder _folder = new("window-test");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void The_game_runs_sixty_frames_and_its_last_frame_shows_a_lit_scene()

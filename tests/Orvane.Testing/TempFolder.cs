@@ -36,11 +36,14 @@ public sealed class TempFolder : IDisposable
         {
             Directory.Delete(Root, recursive: true);
         }
-        catch (DirectoryNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The test removed it itself.
+            // Already removed by the test, or held open by something outside it: a leftover temporary folder is harmless.
         }
     }
 
     public override string ToString() => Root;
+
+    /// <summary>The folder's path, so a test can hand the folder wherever a path is asked for.</summary>
+    public static implicit operator string(TempFolder folder) => folder?.Root ?? throw new ArgumentNullException(nameof(folder));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Testing;
 
 namespace Orvane.Engine.Tests.Animation;
 
@@ -67,35 +68,28 @@ public sealed class ContentShapeTests
     [Fact]
     public void A_controller_written_in_a_scene_file_loads_and_plays()
     {
-        var root = Directory.CreateTempSubdirectory("orvane-animation-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": [ { "name": "Walk", "file": "walk.scene.json" } ] }""");
-            File.WriteAllText(Path.Combine(root, "walk.scene.json"), Scene);
-            var library = ContentLibrary.Load(root, [typeof(ContentShapeTests).Assembly]);
-            using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList }, frameSeconds: Rig.Frame);
-            host.Start(0);
+        using var root = new TempFolder("animation");
+        File.WriteAllText(Path.Combine(root, "build.json"), """{ "scenes": [ { "name": "Walk", "file": "walk.scene.json" } ] }""");
+        File.WriteAllText(Path.Combine(root, "walk.scene.json"), Scene);
+        var library = ContentLibrary.Load(root, [typeof(ContentShapeTests).Assembly]);
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList }, frameSeconds: Rig.Frame);
+        host.Start(0);
 
-            var hero = SceneObject.Find("hero")!;
-            var animator = hero.GetComponent<Animator>()!;
-            Assert.Empty(animator.Controller!.Validate());
-            animator.SetFloat("MovementSpeed", 1f);
-            host.RunFrames(3);
+        var hero = SceneObject.Find("hero")!;
+        var animator = hero.GetComponent<Animator>()!;
+        Assert.Empty(animator.Controller!.Validate());
+        animator.SetFloat("MovementSpeed", 1f);
+        host.RunFrames(3);
 
-            var body = hero.Transform.Find("Body")!;
-            Assert.Equal("Walk", animator.GetCurrentStateInfo(0).Name);
-            Assert.Equal(0.1f, body.LocalPosition.Y, 5);
-            Assert.Equal(new Color(1f, 0.5f, 0f, 1f), body.SceneObject.GetComponent<MeshRenderer>()!.Material.Emission);
-            Assert.Equal(new Vector3(0f, 0f, 0.5f), hero.Transform.Position);
-            Assert.Equal(["Step"], animator.MissingEventReceivers());
+        var body = hero.Transform.Find("Body")!;
+        Assert.Equal("Walk", animator.GetCurrentStateInfo(0).Name);
+        Assert.Equal(0.1f, body.LocalPosition.Y, 5);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), body.SceneObject.GetComponent<MeshRenderer>()!.Material.Emission);
+        Assert.Equal(new Vector3(0f, 0f, 0.5f), hero.Transform.Position);
+        Assert.Equal(["Step"], animator.MissingEventReceivers());
 
-            animator.SetTrigger("Die");
-            host.RunFrames(1);
-            Assert.Equal("dying.MachineEnter dying.Enter(Death)", Rig.Calls());
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        animator.SetTrigger("Die");
+        host.RunFrames(1);
+        Assert.Equal("dying.MachineEnter dying.Enter(Death)", Rig.Calls());
     }
 }

@@ -1,13 +1,14 @@
+using Orvane.Testing;
+
 namespace Orvane.Engine.Tests.Content;
 
 /// <summary>A throw-away content folder written by a test: a build list, scenes and templates, then loaded.</summary>
 internal sealed class ContentFolder : IDisposable
 {
     private readonly List<string> _scenes = new();
+    private readonly TempFolder _folder = new("content");
 
-    public ContentFolder() => Root = Directory.CreateTempSubdirectory("orvane-content-").FullName;
-
-    public string Root { get; }
+    public string Root => _folder.Root;
 
     /// <summary>A scene file; scenes join the build list in the order they are written.</summary>
     public ContentFolder Scene(string name, string json)
@@ -25,9 +26,7 @@ internal sealed class ContentFolder : IDisposable
 
     public ContentFolder Write(string relativePath, string text)
     {
-        string path = Path.Combine(Root, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        _folder.Write(relativePath, text);
         return this;
     }
 
@@ -86,15 +85,5 @@ internal sealed class ContentFolder : IDisposable
         return parts.Length == 1 ? root : root.Transform.Find(parts[1])?.SceneObject ?? throw new InvalidOperationException($"no '{path}'");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A temp folder left behind is harmless.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

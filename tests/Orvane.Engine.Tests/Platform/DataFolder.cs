@@ -1,36 +1,24 @@
+using Orvane.Testing;
+
 namespace Orvane.Engine.Tests.Platform;
 
 /// <summary>A fresh persistent data folder (not yet created) and a headless host that uses it.</summary>
 internal sealed class DataFolder : IDisposable
 {
-    private readonly string _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-platform-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("platform");
 
-    public DataFolder()
-    {
-        Directory.CreateDirectory(_root);
-        Path = System.IO.Path.Combine(_root, "data");
-    }
+    public DataFolder() => Path = _root.PathOf("data");
 
     /// <summary>The persistent data folder; it does not exist until something writes to it.</summary>
     public string Path { get; }
 
     /// <summary>A scratch folder beside the data folder, for files that must stay outside it.</summary>
-    public string Outside => _root;
+    public string Outside => _root.Root;
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public HeadlessHost Host(string? preferencesFile = null) =>
         new(new EngineHostOptions { PersistentDataPath = Path, PreferencesFilePath = preferencesFile });
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => _root.Dispose();
 }

@@ -3,11 +3,8 @@ using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
-using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Presentation.View;
-using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
 using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Characters;
@@ -21,28 +18,15 @@ internal sealed class HeroRig : IDisposable
 {
     public const double FrameSeconds = 1.0 / 32.0;
 
-    private static readonly Lazy<ContentLibrary> Library = new(static () =>
-        ContentLibrary.Load(CoreTestHost.BuiltTables, new[] { typeof(ContentLibrary).Assembly, typeof(PlayerUnit).Assembly }));
+    private static readonly Lazy<ContentLibrary> Library = new(static () => GameRun.ShippedLibrary);
 
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orvane-hero-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun _run;
 
     public HeroRig(int buildIndex = 2, JoystickType joystick = JoystickType.Static, Vector3? heroAt = null)
     {
-        Directory.CreateDirectory(_dataFolder);
-        Host = new HeadlessHost(
-            new EngineHostOptions
-            {
-                BuildList = ControllerHost.BuildNames.Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
-                PersistentDataPath = _dataFolder,
-                StreamingAssetsPath = CoreTestHost.BuiltTables,
-            },
-            FrameSeconds);
+        _run = new GameRun(new GameRunOptions { FrameSeconds = FrameSeconds, StartScene = buildIndex });
         try
         {
-            Host.AddSystem(new InputSystem(Input));
-            GamePlatform.SoundEngine = Sound;
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            Host.Start(buildIndex);
 
             // Loading the hero's template names the game's layers in this run, as a level scene would.
             var heroTemplate = Library.Value.GetTemplate("Hero");
@@ -80,11 +64,11 @@ internal sealed class HeroRig : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _run.Input;
 
-    public RecordingSoundEngine Sound { get; } = new();
+    public RecordingSoundEngine Sound => _run.Sound;
 
     public SceneObject Floor { get; }
 
@@ -147,12 +131,5 @@ internal sealed class HeroRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (Directory.Exists(_dataFolder))
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }

@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Save;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Content;
 
@@ -61,31 +62,22 @@ public sealed class ShippedContentTests
     [Fact]
     public void Starting_on_scene_zero_creates_the_persistent_game_state_and_it_survives_a_scene_load()
     {
-        string data = Path.Combine(Path.GetTempPath(), "orvane-content-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var library = LoadLibrary();
-            using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root, PersistentDataPath = data });
-            host.Start(0);
-            host.RunFrames(1);
+        using var scratch = new TempFolder("content");
+        string data = scratch.Root;
+        var library = LoadLibrary();
+        using var host = new HeadlessHost(new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = Root, PersistentDataPath = data });
+        host.Start(0);
+        host.RunFrames(1);
 
-            var controller = GameController.Instance;
-            Assert.Equal(SceneRegistry.PersistentSceneName, controller.SceneObject.Scene?.Name);
-            Assert.Equal(70, Orvane.Game.Core.Data.Constants.TotalLightSoulsInGame);
-            Assert.NotNull(SceneObject.FindObjectOfType<InventoryManager>());
+        var controller = GameController.Instance;
+        Assert.Equal(SceneRegistry.PersistentSceneName, controller.SceneObject.Scene?.Name);
+        Assert.Equal(70, Orvane.Game.Core.Data.Constants.TotalLightSoulsInGame);
+        Assert.NotNull(SceneObject.FindObjectOfType<InventoryManager>());
 
-            host.Scenes.LoadScene(0);
-            host.RunFrames(2);
-            Assert.Same(controller, GameController.Instance);
-            Assert.False(controller.IsDestroyed);
-            Assert.Single(SceneObject.FindObjectsOfType<GameController>());
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        host.Scenes.LoadScene(0);
+        host.RunFrames(2);
+        Assert.Same(controller, GameController.Instance);
+        Assert.False(controller.IsDestroyed);
+        Assert.Single(SceneObject.FindObjectsOfType<GameController>());
     }
 }

@@ -3,7 +3,7 @@ using Orvane.Game.Core;
 using Orvane.Game.Core.Save;
 using Orvane.Game.Core.Services;
 using Orvane.Game.Platform;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.Core;

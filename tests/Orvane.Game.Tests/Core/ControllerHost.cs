@@ -1,7 +1,5 @@
 using Orvane.Engine;
 using Orvane.Game.Core;
-using Orvane.Game.Platform;
-using Orvane.Game.Tests.Fakes;
 using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Core;
@@ -12,56 +10,32 @@ namespace Orvane.Game.Tests.Core;
 /// </summary>
 internal sealed class ControllerHost : IDisposable
 {
-    public static readonly string[] BuildNames =
-    [
-        "Main_Menu", "Level_0", "Wing_1_Level_1", "Wing_1_Level_2_NEW", "Wing_1_Level_3", "Wing_1_Level_4",
-        "Wing_1_Level_5", "Wing_1_Level_6", "Wing_1_Level_7", "Level_Select", "Level_Outro",
-    ];
+    public static readonly string[] BuildNames = [.. GameRun.SceneNames];
 
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orvane-controller-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun _run;
 
-    public ControllerHost(int startScene = 0, string[]? sceneNames = null)
-    {
-        Host = new HeadlessHost(new EngineHostOptions
+    public ControllerHost(int startScene = 0, string[]? sceneNames = null) =>
+        _run = new GameRun(new GameRunOptions
         {
-            BuildList = (sceneNames ?? BuildNames).Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
-            PersistentDataPath = _dataFolder,
+            BuildList = GameRun.EmptyScenes(sceneNames),
+            StartScene = startScene,
+            AnalyticsApplicationId = "test-app-id",
         });
-        Directory.CreateDirectory(_dataFolder);
-        Host.AddSystem(new InputSystem(Input));
-        GamePlatform.SoundEngine = Sound;
-        GamePlatform.Analytics = Analytics;
-        GamePlatform.AnalyticsApplicationId = "test-app-id";
-        Host.Start(startScene);
-    }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public RecordingSoundEngine Sound { get; } = new();
+    public RecordingSoundEngine Sound => _run.Sound;
 
-    public RecordingAnalyticsService Analytics { get; } = new();
+    public RecordingAnalyticsService Analytics => _run.Analytics;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _run.Input;
 
-    public string DataFolder => _dataFolder;
+    public string DataFolder => _run.DataFolder;
 
-    public GameController CreateController() => new SceneObject("GameController").AddComponent<GameController>();
+    public GameController CreateController() => _run.CreateController();
 
     /// <summary>Holds the key for one frame and releases it the next: the release is seen in the second frame.</summary>
-    public void TapKey(KeyCode key)
-    {
-        Input.Keys.Add(key);
-        Host.RunFrames(1);
-        Input.Keys.Remove(key);
-        Host.RunFrames(1);
-    }
+    public void TapKey(KeyCode key) => _run.TapKey(key);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (Directory.Exists(_dataFolder))
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }

@@ -1,6 +1,5 @@
 using Orvane.Engine;
-using Orvane.Game.Platform;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Core;
 
@@ -11,29 +10,30 @@ namespace Orvane.Game.Tests.Core;
 /// </summary>
 internal sealed class CoreTestHost : IDisposable
 {
-    public static readonly string BuiltTables = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public static readonly string BuiltTables = GameRun.BuiltContent;
 
-    private readonly IList<SceneBuildEntry> _scenes;
+    private readonly GameRun _run;
 
     /// <summary>A run over <paramref name="scenes"/> (none: objects go to the host's default scene); call <c>Host.Start</c> to load one.</summary>
-    public CoreTestHost(params (string Name, Action<Scene> Populate)[] scenes)
-    {
-        _scenes = scenes.Select(s => new SceneBuildEntry(s.Name, s.Populate)).ToList();
-        Folder = Path.Combine(Path.GetTempPath(), "orvane-core-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Host = StartHost();
-        Sound = InstallSound();
-    }
+    public CoreTestHost(params (string Name, Action<Scene> Populate)[] scenes) =>
+        _run = new GameRun(new GameRunOptions
+        {
+            BuildList = scenes.Select(s => new SceneBuildEntry(s.Name, s.Populate)).ToList(),
+            StartScene = null,
+            Input = false,
+            RecordAnalytics = false,
+            Version = "1.2.3",
+        });
 
-    public string Folder { get; }
+    public string Folder => _run.DataFolder;
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _run.Host;
 
-    public RecordingSoundEngine Sound { get; private set; }
+    public RecordingSoundEngine Sound => _run.Sound;
 
-    public IEnumerable<string> Warnings => Host.Log.TextsAt(LogLevel.Warning);
+    public IEnumerable<string> Warnings => _run.Warnings;
 
-    public IEnumerable<string> Errors => Host.Log.TextsAt(LogLevel.Error);
+    public IEnumerable<string> Errors => _run.Errors;
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
@@ -44,33 +44,9 @@ internal sealed class CoreTestHost : IDisposable
     public void Write(string name, string text) => File.WriteAllText(PathOf(name), text);
 
     /// <summary>Ends this run and starts a fresh one on the same folder: nothing but the files carries over.</summary>
-    public void Restart()
-    {
-        Host.Dispose();
-        Host = StartHost();
-        Sound = InstallSound();
-    }
+    public void Restart() => _run.Restart();
 
-    public bool Logged(LogLevel level, string fragment) => Host.Log.Contains(level, fragment);
+    public bool Logged(LogLevel level, string fragment) => _run.Logged(level, fragment);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Directory.Delete(Folder, recursive: true);
-    }
-
-    private static RecordingSoundEngine InstallSound()
-    {
-        var sound = new RecordingSoundEngine();
-        GamePlatform.SoundEngine = sound;
-        return sound;
-    }
-
-    private HeadlessHost StartHost() => new(new EngineHostOptions
-    {
-        BuildList = _scenes,
-        PersistentDataPath = Folder,
-        StreamingAssetsPath = BuiltTables,
-        Version = "1.2.3",
-    });
+    public void Dispose() => _run.Dispose();
 }

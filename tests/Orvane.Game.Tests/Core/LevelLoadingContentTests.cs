@@ -1,10 +1,7 @@
 using Orvane.Engine;
-using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
-using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Fakes;
 using Xunit;
 using Orvane.Testing;
 
@@ -57,27 +54,21 @@ public sealed class LevelLoadingContentTests
     /// <summary>A run of the shipped build list from scene 0, with the UI animators, a scripted keyboard and recording services.</summary>
     private sealed class ShippedGame : IDisposable
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-loads-" + Guid.NewGuid().ToString("N"));
-        private readonly ScriptedInput _input = new();
+        private readonly GameRun _run = new(new GameRunOptions
+        {
+            BuildList = GameRun.ShippedLibrary.BuildList,
+            FrameSeconds = 1.0 / 32.0,
+            ScreenAnimations = true,
+        });
 
         public ShippedGame()
         {
-            Directory.CreateDirectory(_folder);
-            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
-            Host = new HeadlessHost(
-                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
-                frameSeconds: 1.0 / 32.0);
-            Host.AddSystem(new InputSystem(_input));
-            Host.AddSystem(new UIAnimatorSystem());
-            GamePlatform.SoundEngine = Sound;
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            Host.Start(0);
             Host.RunFrames(1);
         }
 
-        public HeadlessHost Host { get; }
+        public HeadlessHost Host => _run.Host;
 
-        public RecordingSoundEngine Sound { get; } = new();
+        public RecordingSoundEngine Sound => _run.Sound;
 
         /// <summary>Runs the load to its end, dismissing its poem with Escape once the advance icon shows.</summary>
         public void FinishLoad(LevelLoadingManager loader, ScreenTransitionUI screen)
@@ -85,18 +76,14 @@ public sealed class LevelLoadingContentTests
             Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the load to wait for its poem to be dismissed");
             if (loader.IsLoading)
             {
-                _input.Keys.Add(KeyCode.Escape);
+                _run.Input.Keys.Add(KeyCode.Escape);
                 Host.RunFrames(1);
-                _input.Keys.Remove(KeyCode.Escape);
+                _run.Input.Keys.Remove(KeyCode.Escape);
             }
 
             Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
         }
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            Directory.Delete(_folder, recursive: true);
-        }
+        public void Dispose() => _run.Dispose();
     }
 }

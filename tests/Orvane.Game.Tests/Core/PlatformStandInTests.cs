@@ -1,7 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core.Services;
 using Orvane.Game.Platform;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.Core;

@@ -2,10 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
-using Orvane.Game.Platform;
 using Orvane.Game.Tests.Characters;
-using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
 using Orvane.Game.World;
 using Orvane.Testing;
 
@@ -20,29 +17,16 @@ internal sealed class LightRoom : IDisposable
 {
     public const double FrameSeconds = 1.0 / 32.0;
 
-    private static readonly Lazy<ContentLibrary> Library = new(static () =>
-        ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]));
+    private static readonly Lazy<ContentLibrary> Library = new(static () => GameRun.ShippedLibrary);
 
     private readonly Dictionary<(int, int), SceneObject> _tiles = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-room-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun _run;
 
     public LightRoom(int columns = 9, int rows = 9)
     {
-        Directory.CreateDirectory(_folder);
-        Host = new HeadlessHost(
-            new EngineHostOptions
-            {
-                BuildList = ControllerHost.BuildNames.Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
-                PersistentDataPath = _folder,
-                StreamingAssetsPath = CoreTestHost.BuiltTables,
-            },
-            FrameSeconds);
+        _run = new GameRun(new GameRunOptions { FrameSeconds = FrameSeconds, StartScene = 2 });
         try
         {
-            Host.AddSystem(new InputSystem(Input));
-            GamePlatform.SoundEngine = Sound;
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            Host.Start(2);
 
             // Loading a template names the game's layers in this run, as a level scene would.
             _ = Library.Value.GetTemplate("Lantern");
@@ -69,13 +53,13 @@ internal sealed class LightRoom : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _run.Input;
 
     public Camera Camera { get; private set; } = null!;
 
-    public RecordingSoundEngine Sound { get; } = new();
+    public RecordingSoundEngine Sound => _run.Sound;
 
     public IEnumerable<string> Errors => Host.Log.TextsAt(LogLevel.Error);
 
@@ -137,12 +121,5 @@ internal sealed class LightRoom : IDisposable
     /// <summary>Lets contacts settle and growing beams reach their length (a second of game time).</summary>
     public void Settle(int frames = 32) => Host.RunFrames(frames);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Orvane.Engine;
 using Orvane.Game.Core.Data;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Core.Data;
 
@@ -16,9 +17,9 @@ internal sealed class TableTestHost : IDisposable
     public static readonly string BuiltFolder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     private readonly HeadlessHost _host;
-    private readonly string? _copy;
+    private readonly TempFolder? _copy;
 
-    private TableTestHost(string streamingAssets, string? copy)
+    private TableTestHost(string streamingAssets, TempFolder? copy)
     {
         _copy = copy;
         StreamingAssets = streamingAssets;
@@ -35,14 +36,13 @@ internal sealed class TableTestHost : IDisposable
     /// <summary>A run on a private copy of the built tables, which the test may change.</summary>
     public static TableTestHost OnCopyOfBuiltTables()
     {
-        string copy = Path.Combine(Path.GetTempPath(), "orvane-tables-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(copy);
+        var copy = new TempFolder("tables");
         foreach (string file in Directory.GetFiles(BuiltFolder, "*.bin"))
         {
-            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            File.Copy(file, copy.PathOf(Path.GetFileName(file)));
         }
 
-        return new TableTestHost(copy, copy);
+        return new TableTestHost(copy.Root, copy);
     }
 
     /// <summary>Everything the game loads at start, in its order, for one language.</summary>
@@ -86,9 +86,6 @@ internal sealed class TableTestHost : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        if (_copy is not null)
-        {
-            Directory.Delete(_copy, recursive: true);
-        }
+        _copy?.Dispose();
     }
 }

@@ -7,7 +7,6 @@ using Orvane.Game.Core.Data;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
 using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
@@ -19,7 +18,7 @@ namespace Orvane.Game.Tests.Presentation.UI;
 /// </summary>
 internal sealed class HudHost : IDisposable
 {
-    private readonly bool _ownsFolder;
+    private readonly GameRun _run;
 
     public HudHost(
         int scene = 2,
@@ -31,20 +30,22 @@ internal sealed class HudHost : IDisposable
         string? storeAddress = null,
         Func<UIElement[]>? extraScreens = null)
     {
-        _ownsFolder = dataFolder is null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "orvane-hud-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        var library = ContentLibrary.Load(CoreTestHost.BuiltTables, new[] { typeof(ContentLibrary).Assembly, typeof(UIManager).Assembly });
-        Host = new HeadlessHost(new EngineHostOptions
+        _run = new GameRun(new GameRunOptions
         {
-            BuildList = ControllerHost.BuildNames.Select(name => new SceneBuildEntry(name, static _ => { })).ToList(),
-            PersistentDataPath = DataFolder,
-            StreamingAssetsPath = CoreTestHost.BuiltTables,
+            DataFolder = dataFolder,
             UrlOpener = Opened.Add,
+            ScreenSystems = true,
+            StartScene = scene,
+            BeforeStart = host =>
+            {
+                host.Application.ScreenWidth = screenWidth;
+                host.Application.ScreenHeight = screenHeight;
+                GamePlatform.ScreenDpi = dpi;
+            },
         });
         try
         {
-            Build(library, scene, joystick, screenWidth, screenHeight, dpi, storeAddress, extraScreens);
+            Build(scene, joystick, storeAddress, extraScreens);
         }
         catch
         {
@@ -54,15 +55,15 @@ internal sealed class HudHost : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public string DataFolder { get; }
+    public string DataFolder => _run.DataFolder;
 
-    public ScriptedInput Devices { get; } = new();
+    public ScriptedInput Devices => _run.Input;
 
-    public RecordingSoundEngine Sound { get; } = new();
+    public RecordingSoundEngine Sound => _run.Sound;
 
-    public RecordingAnalyticsService Analytics { get; } = new();
+    public RecordingAnalyticsService Analytics => _run.Analytics;
 
     public List<Uri> Opened { get; } = new();
 
@@ -117,42 +118,24 @@ internal sealed class HudHost : IDisposable
         Host.RunUntil(() => !Hud.PauseMenuAnimating, 60, "the shelf's slide");
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (_ownsFolder && Directory.Exists(DataFolder))
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 
-    private void Build(ContentLibrary library, int scene, JoystickType joystick, int screenWidth, int screenHeight, float dpi, string? storeAddress, Func<UIElement[]>? extraScreens)
+    private void Build(int scene, JoystickType joystick, string? storeAddress, Func<UIElement[]>? extraScreens)
     {
-        Host.AddSystem(new InputSystem(Devices));
-        Host.AddSystem(new EventSystem());
-        Host.AddSystem(new UIAnimatorSystem());
-        Host.Application.ScreenWidth = screenWidth;
-        Host.Application.ScreenHeight = screenHeight;
-        GamePlatform.SoundEngine = Sound;
-        GamePlatform.Analytics = Analytics;
-        GamePlatform.ScreenDpi = dpi;
-        Host.Start(scene);
-        new SceneObject("GameController").AddComponent<GameController>();
+        _run.CreateController();
         if (storeAddress is not null)
         {
             Constants.load(new TableReader(ConstantsWithStoreAddress(storeAddress), "Constants.bin"));
         }
 
         GameData.JoystickTypeInUse = joystick;
-        using (Host.Lifecycle.Suspend())
-        {
-            var root = new SceneObject("UIManager");
-            root.AddComponent<Canvas>();
-            var manager = root.AddComponent<UIManager>();
-            manager.MenuReferences.Add(library.GetTemplate("GameplayUI").GetComponent<GameplayUI>());
-            manager.MenuReferences.Add(library.GetTemplate("ConfirmationDialog").GetComponent<DialogConfirmationUI>());
-            manager.MenuReferences.AddRange(extraScreens?.Invoke() ?? []);
-        }
+        var library = GameRun.ShippedLibrary;
+        _run.CreateManager(
+            [
+                library.GetTemplate("GameplayUI").GetComponent<GameplayUI>()!,
+                library.GetTemplate("ConfirmationDialog").GetComponent<DialogConfirmationUI>()!,
+                .. extraScreens?.Invoke() ?? [],
+            ]);
 
         Host.RunFrames(1);
         if (scene == Constants.IntroLevelBuildIndex || scene == Constants.OutroLevelBuildIndex)

@@ -4,6 +4,7 @@ using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.Presentation.UI;
 using Xunit;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 
@@ -124,40 +125,34 @@ public sealed class HudPauseTests
     [Fact]
     public void The_rating_prompt_comes_once_per_save_file_at_the_first_resume_from_the_third_wing_level_on()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "orvane-hud-rating-" + Guid.NewGuid().ToString("N"));
-        try
+        using var scratch = new TempFolder("hud-rating");
+        string folder = scratch.Root;
+        using (var hud = new HudHost(dataFolder: folder))
         {
-            using (var hud = new HudHost(dataFolder: folder))
-            {
-                GameController.HighestLevelCompleted = Constants.Level3BuildIndex - 1;
-                PauseAndResume(hud);
-                Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
+            GameController.HighestLevelCompleted = Constants.Level3BuildIndex - 1;
+            PauseAndResume(hud);
+            Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
 
-                GameController.HighestLevelCompleted = Constants.Level3BuildIndex;
-                PauseAndResume(hud);
+            GameController.HighestLevelCompleted = Constants.Level3BuildIndex;
+            PauseAndResume(hud);
 
-                Assert.True(GameData.Instance.DisplayedRatingPrompt);
-                hud.Host.RunUntil(() => HudHost.Dialog.State == UIState.Active, 90, "the rating prompt");
-                Assert.Equal(DialogData.getData((int)DialogData.DialogID.RatingPrompt)!.Dialog.ToUpperInvariant(), HudHost.Dialog.DialogToDisplay);
-                HudHost.Dialog.CancelButtonPressed();
-                Assert.Equal(InteractionMode.PlayerControlMode, HudHost.Mode);
-                hud.Host.RunUntil(() => !UIManager.IsUIVisible(UIType.DialogConfirmationUI), 90, "the prompt's closing");
+            Assert.True(GameData.Instance.DisplayedRatingPrompt);
+            hud.Host.RunUntil(() => HudHost.Dialog.State == UIState.Active, 90, "the rating prompt");
+            Assert.Equal(DialogData.getData((int)DialogData.DialogID.RatingPrompt)!.Dialog.ToUpperInvariant(), HudHost.Dialog.DialogToDisplay);
+            HudHost.Dialog.CancelButtonPressed();
+            Assert.Equal(InteractionMode.PlayerControlMode, HudHost.Mode);
+            hud.Host.RunUntil(() => !UIManager.IsUIVisible(UIType.DialogConfirmationUI), 90, "the prompt's closing");
 
-                PauseAndResume(hud);
-                Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
-                GameData.Instance.SaveGame();
-            }
-
-            using (var restarted = new HudHost(dataFolder: folder))
-            {
-                Assert.True(GameController.HighestLevelCompleted >= Constants.Level3BuildIndex);
-                PauseAndResume(restarted);
-                Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
-            }
+            PauseAndResume(hud);
+            Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
+            GameData.Instance.SaveGame();
         }
-        finally
+
+        using (var restarted = new HudHost(dataFolder: folder))
         {
-            Directory.Delete(folder, recursive: true);
+            Assert.True(GameController.HighestLevelCompleted >= Constants.Level3BuildIndex);
+            PauseAndResume(restarted);
+            Assert.False(UIManager.IsUIVisible(UIType.DialogConfirmationUI));
         }
     }
 

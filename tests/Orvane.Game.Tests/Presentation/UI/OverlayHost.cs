@@ -1,12 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orvane.Engine;
-using Orvane.Engine.UI;
 using Orvane.Game.Core;
-using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
 using Xunit;
 using Orvane.Testing;
 
@@ -36,45 +32,38 @@ internal sealed class OverlayHost : IDisposable
         { "name": "StubConfirmation", "active": false, "components": [ { "type": "StubConfirmationScreen" } ] }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-overlays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("overlays");
+    private readonly GameRun _run;
 
     public OverlayHost()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "templates"));
-        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
-        Directory.CreateDirectory(Path.Combine(_folder, "data"));
         foreach (string name in ShippedTemplates)
         {
-            File.Copy(Path.Combine(Shipped, "templates", name + ".template.json"), Path.Combine(_folder, "templates", name + ".template.json"));
+            File.Copy(Path.Combine(Shipped, "templates", name + ".template.json"), Path.Combine(_folder.Folder("templates"), name + ".template.json"));
         }
 
-        File.WriteAllText(Path.Combine(_folder, "templates", "StubConfirmation.template.json"), StubTemplate);
-        File.WriteAllText(Path.Combine(_folder, "scenes", "Overlays.scene.json"), Scene);
+        _folder.Write("templates/StubConfirmation.template.json", StubTemplate);
+        _folder.Write("scenes/Overlays.scene.json", Scene);
 
         // The shipped tags and layers, with this one scene as build index 0 (the intro, so no HUD is asked for).
         var build = JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, "build.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
         build["scenes"] = new JsonArray(new JsonObject { ["name"] = "Main_Menu", ["file"] = "scenes/Overlays.scene.json" });
-        File.WriteAllText(Path.Combine(_folder, "build.json"), build.ToJsonString());
+        _folder.Write("build.json", build.ToJsonString());
 
-        var library = ContentLibrary.Load(_folder, [typeof(GameController).Assembly, typeof(OverlayHost).Assembly]);
-        Host = new HeadlessHost(new EngineHostOptions
+        var library = ContentLibrary.Load(_folder.Root, [typeof(GameController).Assembly, typeof(OverlayHost).Assembly]);
+        _run = new GameRun(new GameRunOptions
         {
             BuildList = library.BuildList,
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            StreamingAssetsPath = CoreTestHost.BuiltTables,
+            DataFolder = _folder.Folder("data"),
+            ScreenAnimations = true,
         });
-        Host.AddSystem(new InputSystem(Input));
-        Host.AddSystem(new UIAnimatorSystem());
-        GamePlatform.SoundEngine = Sound;
-        GamePlatform.Analytics = new RecordingAnalyticsService();
-        Host.Start(0);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public RecordingSoundEngine Sound { get; } = new();
+    public RecordingSoundEngine Sound => _run.Sound;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => _run.Input;
 
     public IEnumerable<string> Errors => Host.Log.TextsAt(LogLevel.Error);
 
@@ -92,7 +81,7 @@ internal sealed class OverlayHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _run.Dispose();
+        _folder.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.UI;
 

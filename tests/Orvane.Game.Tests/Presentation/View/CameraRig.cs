@@ -1,9 +1,8 @@
 using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
-using Orvane.Game.Platform;
 using Orvane.Game.Presentation.View;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 
 namespace Orvane.Game.Tests.Presentation.View;
 
@@ -17,23 +16,13 @@ internal sealed class CameraRig : IDisposable
     public const float FrameSeconds = 0.125f;
     public const float BrainBlendSeconds = 0.5f;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-cameras-" + Guid.NewGuid().ToString("N"));
+    private readonly GameRun _run;
 
     public CameraRig()
     {
-        Directory.CreateDirectory(_folder);
-        Host = new HeadlessHost(
-            new EngineHostOptions
-            {
-                BuildList = [new SceneBuildEntry("Wing_1_Level_1", static _ => { })],
-                PersistentDataPath = _folder,
-            },
-            FrameSeconds);
+        _run = new GameRun(new GameRunOptions { BuildList = GameRun.EmptyScenes(["Wing_1_Level_1"]), FrameSeconds = FrameSeconds, Input = false });
         try
         {
-            GamePlatform.SoundEngine = new RecordingSoundEngine();
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            Host.Start(0);
             using (Host.Lifecycle.Suspend())
             {
                 var main = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -74,7 +63,7 @@ internal sealed class CameraRig : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
     public Camera Main { get; }
 
@@ -99,14 +88,7 @@ internal sealed class CameraRig : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time (at a time scale of 1).</summary>
     public void Run(float seconds) => Host.RunFrames((int)Math.Round(seconds / FrameSeconds));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 
     private static VirtualCamera MakeCamera(string name, bool active)
     {

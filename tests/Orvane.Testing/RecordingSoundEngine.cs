@@ -1,10 +1,10 @@
 using Orvane.Engine;
 using Orvane.Game.Platform;
 
-namespace Orvane.Game.Tests.Fakes;
+namespace Orvane.Testing;
 
 /// <summary>A sound engine that remembers everything it is told; bank loads complete only when the test says so.</summary>
-internal sealed class RecordingSoundEngine : ISoundEngine
+public sealed class RecordingSoundEngine : ISoundEngine
 {
     private uint _lastPlayingId;
 

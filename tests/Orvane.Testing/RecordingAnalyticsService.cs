@@ -1,9 +1,9 @@
 using Orvane.Game.Platform;
 
-namespace Orvane.Game.Tests.Fakes;
+namespace Orvane.Testing;
 
 /// <summary>An analytics client that remembers what it was sent.</summary>
-internal sealed class RecordingAnalyticsService : IAnalyticsService
+public sealed class RecordingAnalyticsService : IAnalyticsService
 {
     public List<IReadOnlyList<KeyValuePair<string, string>>> Contexts { get; } = new();
 

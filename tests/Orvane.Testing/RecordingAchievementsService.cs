@@ -1,9 +1,9 @@
 using Orvane.Game.Platform;
 
-namespace Orvane.Game.Tests.Fakes;
+namespace Orvane.Testing;
 
 /// <summary>An achievements service with a chosen sign-in state that remembers every progress report.</summary>
-internal sealed class RecordingAchievementsService : IAchievementsService
+public sealed class RecordingAchievementsService : IAchievementsService
 {
     public bool IsLocalUserAuthenticated { get; set; }
 
