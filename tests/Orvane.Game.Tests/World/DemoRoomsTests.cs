@@ -6,7 +6,6 @@ using Orvane.Game.Core.Save;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
 using Orvane.Game.Tests.Core;
-using Orvane.Game.Tests.Fakes;
 using Orvane.Game.World;
 using Orvane.Testing;
 using Xunit;
