@@ -245,14 +245,15 @@ public sealed class EventSystem : IFrameSystem
             _openGroup = top;
             if (top is not null && !top.Contains(Selected))
             {
-                _selected = top.FirstSelected is { } first && EngineObject.Exists(first) && first.IsInteractable() && top.Contains(first.SceneObject)
-                    ? first.SceneObject
-                    : null;
+                _selected = Focusable(top, top.LastFocused?.GetComponent<Selectable>()) ?? Focusable(top, top.FirstSelected);
             }
         }
 
         return top;
     }
+
+    private static SceneObject? Focusable(NavigationGroup group, Selectable? element) =>
+        EngineObject.Exists(element) && element.IsInteractable() && group.Contains(element.SceneObject) ? element.SceneObject : null;
 
     private void ProcessNavigation(NavigationGroup group)
     {
@@ -277,6 +278,13 @@ public sealed class EventSystem : IFrameSystem
         if (step != 0 || direction != Vector2.Zero)
         {
             MoveFocus(group, step, direction);
+        }
+
+        // The group keeps its focus while another covers it, so closing a prompt puts the focus back on what
+        // opened it. It is noted before the press, which may open that prompt and move the focus.
+        if (Selected is { } focused && group.Contains(focused))
+        {
+            group.LastFocused = focused;
         }
 
         if (Selected is { ActiveInHierarchy: true } selected && group.Contains(selected)

@@ -15,7 +15,10 @@ namespace Orvane.Engine.UI;
 /// </remarks>
 public sealed class NavigationGroup : Behaviour, IUIContentCheck
 {
-    /// <summary>The element focused when the group comes on top, unless the focus is already inside it; null leaves the focus to the first key.</summary>
+    /// <summary>
+    /// The element focused when the group comes on top, unless the focus is already inside it or the group had a focus
+    /// before another group covered it (that one comes back); null leaves the focus to the first key.
+    /// </summary>
     public Selectable? FirstSelected;
 
     /// <summary>Which arrows move the focus.</summary>
@@ -26,6 +29,9 @@ public sealed class NavigationGroup : Behaviour, IUIContentCheck
 
     /// <summary>Raised after the designer's calls when the player goes back.</summary>
     public event Action? Back;
+
+    /// <summary>The element that had the focus when another group came on top; it gets the focus back when this one is on top again.</summary>
+    internal SceneObject? LastFocused { get; set; }
 
     /// <summary>Orders open groups: the one enabled last is on top.</summary>
     internal long EnableNumber { get; private set; }

@@ -155,7 +155,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void A_screen_opened_on_top_takes_the_keys_and_its_first_button_and_gives_them_back_when_it_closes()
+    public void A_screen_opened_on_top_takes_the_keys_and_its_first_button_and_gives_them_and_the_focus_back_when_it_closes()
     {
         var (ui, _, buttons) = Grid();
         using var _ = ui;
@@ -180,7 +180,7 @@ public sealed class NavigationTests
 
         prompt.SceneObject.SetActive(false);
         ui.Host.RunFrames(1);
-        Assert.Null(Focus(ui));
+        Assert.Equal("r1c2", Focus(ui));
         ui.Source.Tap(KeyCode.Tab);
         ui.Host.RunFrames(2);
         Assert.Equal("r0c0", Focus(ui));

@@ -89,6 +89,7 @@ public sealed class KeyboardScreensTests
         hud.Host.RunFrames(3);
         Assert.Equal(UIState.Inactive, HudHost.Dialog.State);
         Assert.True(hud.Hud.PauseMenuExpanded, "no keeps the game paused");
+        Assert.Equal("LevelExitButton", Focus);
 
         Press(KeyCode.Escape, GamepadButton.East);
         hud.Host.RunUntil(() => !hud.Hud.PauseMenuAnimating, 60, "the shelf's slide");
