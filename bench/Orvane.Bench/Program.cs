@@ -15,6 +15,7 @@ internal static class Program
         NavigationBench.Entry,
         HeroFrameBench.Entry,
         LevelFrameBench.Entry,
+        LightBeamBench.Entry,
         RenderFrameBench.Entry,
     ];
 

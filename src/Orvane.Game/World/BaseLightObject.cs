@@ -535,6 +535,7 @@ public abstract partial class BaseLightObject : BaseObject
                 }
             }
 
+            // LATER: the dark enemies come with their own issue; their death then also takes them off this count.
             _numberOfNearbyEnemies++;
             return;
         }

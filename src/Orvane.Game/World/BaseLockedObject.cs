@@ -66,6 +66,7 @@ public abstract class BaseLockedObject : BaseObject
             checkChainedDelegate?.Invoke(value);
             if (_activationStateObjects.Length > 0)
             {
+                // LATER: the puzzle-hint manager comes with the hints; it is then asked whether this lock completes the cached hint.
                 ChangeObjectState.ChangeStateBasedOnCriteria(value, _activationStateObjects);
                 return;
             }
@@ -85,6 +86,19 @@ public abstract class BaseLockedObject : BaseObject
                 {
                     target.DeactivateObject();
                 }
+            }
+        }
+    }
+
+    /// <summary>Notes whether a rule's target plays a cut-scene.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        foreach (var rule in _activationStateObjects)
+        {
+            if (EngineObject.Exists(rule?.ObjectToModify) && rule.ObjectToModify.GetComponent<TimelineDirector>() is not null)
+            {
+                LockHasCinematic = true;
             }
         }
     }

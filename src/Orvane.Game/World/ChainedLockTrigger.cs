@@ -53,6 +53,8 @@ public sealed class ChainedLockTrigger : Behaviour
             return;
         }
 
+        // LATER: the doors' runes and the puzzle-hint manager come with the doors and the hints; until then the chain only
+        // opens and closes its targets.
         foreach (var chained in chainedLocks)
         {
             if (!EngineObject.Exists(chained) || !chained.ObjectUnlocked)

@@ -6,7 +6,7 @@ using Orvane.Game.Core;
 
 namespace Orvane.Game.World;
 
-// LATER: removed once the level's own world objects (mirrors, lanterns, blocks) stand in the scenes.
+// LATER: removed once the push blocks and their push slot stand in the scenes; lanterns, mirrors, windows and locks are real.
 /// <summary>
 /// A plain stand-in for the level's world objects, so the hero's selection and pushing can be played and tested
 /// before the real ones exist. It takes a tap while the player may handle objects and lets go when the pointer is

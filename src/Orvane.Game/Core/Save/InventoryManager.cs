@@ -67,8 +67,14 @@ public sealed class InventoryManager : Behaviour
             return false;
         }
 
-        MaterialRefOfObjectBeingEquipped = objectTrans.SceneObject.GetComponent<MeshRenderer>()?.Material;
+        // The carried item's own copy of its material, so its fade does not fade every item that shares the look.
+        MaterialRefOfObjectBeingEquipped = objectTrans.SceneObject.GetComponent<MeshRenderer>()?.MaterialInstance;
         TypeOfArtifactOverhead = artifactType;
+        if (objectTrans.SceneObject.GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = false;
+        }
+
         StartRoutine(TransitionItem(slot.Transform, _timeToFade, objectTrans));
         return true;
     }
@@ -97,6 +103,7 @@ public sealed class InventoryManager : Behaviour
         float remaining = half;
         while (remaining > 0f)
         {
+            MaterialRefOfObjectBeingEquipped?.SetFloat(Material.CutoffProperty, remaining / half);
             remaining -= Time.DeltaTime;
             yield return null;
         }
@@ -116,9 +123,15 @@ public sealed class InventoryManager : Behaviour
             }
         }
 
+        if (gameObjectTrans.SceneObject.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = false;
+        }
+
         remaining = 0f;
         while (remaining < half)
         {
+            MaterialRefOfObjectBeingEquipped?.SetFloat(Material.CutoffProperty, remaining / half);
             remaining += Time.DeltaTime;
             yield return null;
         }

@@ -197,6 +197,35 @@ public class InventoryTests
     }
 
     [Fact]
+    public void A_carried_item_stops_colliding_and_animating_and_its_cutoff_falls_then_rises()
+    {
+        using var host = WithTables();
+        var manager = new SceneObject("Inventory").AddComponent<InventoryManager>();
+        Hero();
+        var key = new SceneObject("Key");
+        var collider = key.AddComponent<BoxCollider>();
+        var animator = key.AddComponent<Animator>();
+        var look = key.AddComponent<MeshRenderer>();
+
+        Assert.True(manager.AddObjectToInventory(Kind.BlueKey, 1, key.Transform));
+        Assert.False(collider.Enabled);
+        var own = manager.MaterialRefOfObjectBeingEquipped!;
+        Assert.Same(look.Material, own);
+
+        var cutoffs = new List<float>();
+        host.Host.RunUntil(() =>
+        {
+            cutoffs.Add(own.Cutoff);
+            return !manager.FadeInProgress;
+        }, maxFrames: 60, "the fade");
+
+        Assert.False(animator.Enabled);
+        int lowest = cutoffs.IndexOf(cutoffs.Min());
+        Assert.True(cutoffs.Min() < 0.1f && cutoffs[0] > 0.9f && cutoffs[^1] > 0.9f, string.Join(' ', cutoffs));
+        Assert.True(cutoffs.Take(lowest + 1).Zip(cutoffs.Skip(1).Take(lowest)).All(p => p.Second <= p.First), "the cutoff falls, then rises");
+    }
+
+    [Fact]
     public void Without_a_hero_an_item_is_left_to_its_collector()
     {
         using var host = WithTables();
