@@ -105,6 +105,8 @@ internal static class RenderFrameBench
 
         if (tiles > 0)
         {
+            // The tile rooms measure draw calls, so nothing else (shadows) weighs on them.
+            light.Shadows = LightShadows.None;
             int side = (int)Math.Ceiling(Math.Sqrt(tiles));
             camera.Transform.Position = new Vector3(side / 2f, side * 0.9f, -side * 0.25f);
             camera.Transform.EulerAngles = new Vector3(60, 0, 0);

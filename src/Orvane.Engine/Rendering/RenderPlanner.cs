@@ -20,6 +20,9 @@ public sealed class RenderPlanner : IFrameSystem
     private readonly StaticBatcher _batcher = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<(float Distance, int Index)> _candidates = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<QuadList> _quadPool = new();
+    private int _quadsUsed;
     private int _nesting;
 
     /// <summary>The planner planning right now on this run, for <see cref="Camera.Render"/>.</summary>
@@ -58,9 +61,24 @@ public sealed class RenderPlanner : IFrameSystem
         holder.Planner = this;
         try
         {
-            var cameras = registry.Cameras.ToList();
-            cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            foreach (var camera in cameras)
+            _quadsUsed = 0;
+            _cameras.Clear();
+            _cameras.AddRange(registry.Cameras);
+
+            // A stable sort, so cameras of equal depth keep their enable order.
+            for (int i = 1; i < _cameras.Count; i++)
+            {
+                var camera = _cameras[i];
+                int j = i - 1;
+                for (; j >= 0 && _cameras[j].Depth > camera.Depth; j--)
+                {
+                    _cameras[j + 1] = _cameras[j];
+                }
+
+                _cameras[j + 1] = camera;
+            }
+
+            foreach (var camera in _cameras)
             {
                 if (camera.IsActiveAndEnabled && camera.TargetTexture is not { IsCreated: false })
                 {
@@ -192,10 +210,10 @@ public sealed class RenderPlanner : IFrameSystem
                         Add(view, new DrawItem(mesh, mesh.MaterialAt(m), mesh.Mesh, world, distance, null, null), bounds);
                     }
                 }
-                else if (renderer is QuadRenderer quadRenderer)
+                else if (renderer is QuadRenderer quadRenderer && (kind == RenderViewKind.Normal || quadRenderer.MaterialAt(0).RenderMode is RenderMode.Opaque or RenderMode.Cutout))
                 {
-                    // Each view needs its own facing, so every view gets a list of its own.
-                    var quads = new QuadList();
+                    // Each view needs its own facing, so every view gets a list of its own (from the frame's pool).
+                    var quads = RentQuads();
                     quadRenderer.BuildQuads(quads, eye);
                     if (quads.Quads.Count > 0)
                     {
@@ -214,6 +232,18 @@ public sealed class RenderPlanner : IFrameSystem
         {
             _nesting--;
         }
+    }
+
+    private QuadList RentQuads()
+    {
+        if (_quadsUsed == _quadPool.Count)
+        {
+            _quadPool.Add(new QuadList());
+        }
+
+        var quads = _quadPool[_quadsUsed++];
+        quads.Clear();
+        return quads;
     }
 
     private static void CollectEffects(Camera camera, RenderView view)

@@ -56,7 +56,9 @@ public sealed class MirrorCameraScript : Behaviour
     public void RenderMirror()
     {
         var viewing = Camera.Current;
-        if (renderingMirror || !IsActiveAndEnabled || viewing is null || _mirrorRenderer is null || _mirrorMaterial is null
+
+        // The glow's pre-pass draws the mirror flat and never shows its reflection, so it does not need one.
+        if (renderingMirror || !IsActiveAndEnabled || viewing is null || viewing.RenderGlowPrePass || _mirrorRenderer is null || _mirrorMaterial is null
             || !_mirrorRenderer.IsActiveAndEnabled || _cameraObject is null || _mirrorScript is null)
         {
             return;

@@ -81,8 +81,15 @@ public sealed class RenderEffectTests
         rig.Main.Transform.Rotation = Quaternion.Identity;
         rig.Main.ProjectionMatrix = null;
         var mirror = new Mirror("Mirror", new Vector3(0, 0, 3), 180);
+
+        // A glow pre-pass sees the mirror too, but draws it flat: it needs no reflection of its own.
+        var prePass = new SceneObject("Glow Camera").AddComponent<Camera>();
+        prePass.Depth = -1;
+        prePass.RenderGlowPrePass = true;
+        prePass.Transform.Position = rig.Main.Transform.Position;
         rig.Host.RunFrames(2);
         Assert.Equal(1, ReflectionViews(rig, planner, mirror));
+        Assert.Contains(planner.Frame.Views.Single(v => v.Camera == prePass).Solid, item => item.Renderer == mirror.Renderer);
         Assert.NotNull(mirror.Script.ReflectionTexture);
         Assert.Same(mirror.Script.ReflectionTexture, mirror.Renderer.Material.MainTexture);
 
