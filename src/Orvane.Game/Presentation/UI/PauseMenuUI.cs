@@ -75,13 +75,16 @@ public sealed class PauseMenuUI : UIElement
     /// <summary>The options' buttons, in list order.</summary>
     internal Button?[] OptionButtons => [_resumeButton, _settingsButton, _exitLevelButton, _exitGameButton];
 
-    /// <summary>Resume: closes the list.</summary>
+    /// <summary>Resume: closes the list, and a game paused behind the HUD's shelf runs again.</summary>
     public void OnResumeMenuButtonPressed()
     {
         if (Choose(PauseMenuOptions.Resume))
         {
             UIManager.HideUI(GetUIType());
             GameController.PostOnController(nameof(SoundIds.UIEvents.UI_MENU_SELECT));
+
+            // The list is reached from the shelf's settings; leaving the game paused after "resume" would strand the player.
+            GameplayUI.Existing?.OnShelfBack();
         }
     }
 

@@ -28,6 +28,24 @@ public sealed class MenuScreenTests
     }
 
     [Fact]
+    public void Resume_on_the_pause_list_reached_from_the_shelf_runs_the_game_again()
+    {
+        using var run = new MenuHost();
+        run.Hud.PressPause();
+        run.Hud.Hud.SettingButtonPressed();
+        var settings = run.Open<PCSettingsMenuUI>(UIType.SettingsMenu);
+        settings.OnBackButtonPressed();
+        run.WaitFor(UIType.PauseMenu, UIState.Active);
+
+        MenuHost.Screen<PauseMenuUI>(UIType.PauseMenu).OnResumeMenuButtonPressed();
+
+        run.WaitFor(UIType.PauseMenu, UIState.Inactive);
+        Assert.False(run.Hud.Hud.PauseMenuExpanded);
+        Assert.Equal(Constants.UnPauseGameTimeScale, Time.TimeScale);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+    }
+
+    [Fact]
     public void The_pause_list_takes_no_choice_while_it_opens_and_yes_to_leaving_loads_the_hall()
     {
         using var run = new MenuHost(scene: 4);
