@@ -632,9 +632,19 @@ public sealed partial class Animator
                     continue;
                 }
 
-                var method = AnimationEventMethods.Find(component.GetType(), e.Function);
+                var method = TypeIndex.FindEventMethod(component.GetType(), e.Function, out string? ambiguous);
                 if (method is null)
                 {
+                    if (ambiguous is not null)
+                    {
+                        // It has a receiver, which is refused: one clear error instead of "no receiver" too.
+                        received = true;
+                        if (_reported.Add("ambiguous:" + e.Function))
+                        {
+                            Log.Error($"Animation event '{e.Function}' of clip '{clip.Name}' on '{Name}' calls nothing: {ambiguous}.");
+                        }
+                    }
+
                     continue;
                 }
 

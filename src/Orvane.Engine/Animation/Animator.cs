@@ -347,10 +347,36 @@ public sealed partial class Animator : Behaviour
 
         var functions = _boundSource!.Clips.Where(static c => c?.Events is not null).SelectMany(static c => c.Events).Select(static e => e?.Function ?? string.Empty);
         return functions
-            .Where(f => f.Length > 0 && !SceneObject.Components.Any(c => c is Behaviour && c is not Animator && AnimationEventMethods.Find(c.GetType(), f) is not null))
+            .Where(f => f.Length > 0 && !SceneObject.Components.Any(c => c is Behaviour && c is not Animator && (AnimationEventMethods.Find(c.GetType(), f, out string? ambiguous) is not null || ambiguous is not null)))
             .Distinct(StringComparer.Ordinal)
             .Order(StringComparer.Ordinal)
             .ToArray();
+    }
+
+    /// <summary>
+    /// Why an animation-event method of the controller's clips calls nothing on a behaviour of this object because
+    /// the behaviour has several methods of that name an event could call; each once, in ordinal order.
+    /// </summary>
+    public IReadOnlyList<string> AmbiguousEventReceivers()
+    {
+        if (Bind() is null)
+        {
+            return [];
+        }
+
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var function in _boundSource!.Clips.Where(static c => c?.Events is not null).SelectMany(static c => c.Events).Select(static e => e?.Function ?? string.Empty))
+        {
+            foreach (var component in SceneObject.Components)
+            {
+                if (function.Length > 0 && component is Behaviour and not Animator && TypeIndex.FindEventMethod(component.GetType(), function, out string? ambiguous) is null && ambiguous is not null)
+                {
+                    problems.Add(ambiguous);
+                }
+            }
+        }
+
+        return problems.ToArray();
     }
 
     /// <summary>Moves the object by <see cref="DeltaPosition"/> (for an <see cref="IAnimatorMoveHandler"/> that lets the animator move it).</summary>

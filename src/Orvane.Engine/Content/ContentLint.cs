@@ -156,6 +156,11 @@ public static class ContentLint
                 {
                     problems.Add($"{where}: {animator.SceneObject.Name}: no receiver for animation event '{method}'");
                 }
+
+                foreach (string ambiguous in animator.AmbiguousEventReceivers())
+                {
+                    problems.Add($"{where}: {animator.SceneObject.Name}: {ambiguous}");
+                }
             }
 
             var screenProblems = new List<string>();

@@ -93,6 +93,18 @@ public sealed class TypeIndex
     /// <summary>The screen-animation state behaviour class <paramref name="name"/>; null with the reason when there is none or several.</summary>
     public Type? FindScreenBehaviour(string name, out string? problem) => Find(static index => index._screenBehaviours, name, out problem);
 
+    /// <summary>
+    /// The method an animation event named <paramref name="name"/> calls on a component of <paramref name="type"/>:
+    /// the one method of that name, on the nearest class that declares it, taking a text, a number, a whole number or
+    /// nothing. Null when there is none, or (with <paramref name="ambiguous"/> saying why) when there are several.
+    /// </summary>
+    public static System.Reflection.MethodInfo? FindEventMethod(Type type, string name, out string? ambiguous)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(name);
+        return AnimationEventMethods.Find(type, name, out ambiguous);
+    }
+
     /// <summary>The component class named <paramref name="name"/>; fails naming the file and place when there is none or several.</summary>
     internal Type ResolveComponent(string name, ContentFile file, string location) =>
         FindComponent(name, out string? problem) ?? throw file.Error(location, problem!);

@@ -1,3 +1,5 @@
+using Orvane.Testing;
+
 namespace Orvane.Engine.Tests.Audio;
 
 public sealed class SoundBankTests : IDisposable
@@ -40,7 +42,7 @@ public sealed class SoundBankTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-bank-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("bank");
     private readonly HeadlessHost _host = new();
 
     public SoundBankTests()
@@ -53,7 +55,7 @@ public sealed class SoundBankTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private SoundBankPlayer Player(AudioMixer mixer)

@@ -86,6 +86,17 @@ public sealed class ContentLintTests
     }
 
     [Fact]
+    public void An_animation_event_whose_receiver_has_two_methods_of_its_name_is_listed_as_ambiguous_not_missing()
+    {
+        using var folder = new ContentFolder().Scene("Hero", AnimatorScene.Replace("\"components\": [", "\"components\": [ { \"type\": \"AmbiguousReceiver\" },", StringComparison.Ordinal));
+
+        var problems = Lint(folder);
+
+        Assert.Contains(problems, p => p.Contains("hero: the animation event 'Step' is ambiguous on AmbiguousReceiver", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("no receiver for animation event 'Step'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_broken_build_list_is_the_one_problem_and_nothing_throws()
     {
         using var folder = new ContentFolder().Write("build.json", """{ "scenes": [ { "name": 3 } ] }""");

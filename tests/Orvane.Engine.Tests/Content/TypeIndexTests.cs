@@ -46,6 +46,18 @@ public sealed class TypeIndexTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(AmbiguousReceiver), "Land", "Land", null)]
+    [InlineData(typeof(AmbiguousReceiver), "Step", null, "the animation event 'Step' is ambiguous on AmbiguousReceiver (Step(String), Step()); keep one of them")]
+    [InlineData(typeof(AmbiguousReceiver), "Fly", null, null)]
+    public void An_animation_event_finds_its_one_method_and_an_overloaded_name_says_it_is_ambiguous(Type type, string name, string? method, string? ambiguous)
+    {
+        var found = TypeIndex.FindEventMethod(type, name, out string? problem);
+
+        Assert.Equal(method, found?.Name);
+        Assert.Equal(ambiguous, problem);
+    }
+
     [Fact]
     public void A_run_looks_names_up_in_the_index_it_was_given_and_otherwise_in_every_loaded_assembly()
     {
