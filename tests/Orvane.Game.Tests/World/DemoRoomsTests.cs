@@ -82,10 +82,13 @@ public sealed class DemoRoomsTests
             {
                 first.Turn(first.Find<RotatableLightObject>("Lantern A"), new Vector3(0f, 0f, 3f));
                 first.Turn(first.Find<MirrorObject>("Mirror A"), new Vector3(3f, 0f, -1f));
-                first.MoveHeroTo(new Vector3(9.5f, 0f, 4.5f));
                 first.Turn(first.Find<RotatableLightObject>("Lantern B"), new Vector3(3f, 0f, 0f));
-                Assert.False(WingLevel.Root("Door A").ActiveSelf);
-                Assert.NotNull(MapData.Instance.Save());
+                Assert.False(MapData.Instance.DoesMapFileExist());
+
+                // Walking onto Room B's first tile takes its checkpoint, which writes the file.
+                first.MoveHeroTo(new Vector3(9.5f, 0f, 4.5f));
+                Assert.True(MapData.Instance.DoesMapFileExist());
+                Assert.Equal(new Vector3(9.5f, 0.5f, 4.5f), MapData.Instance.GetCurrentSaveWaypoint());
             }
 
             using var second = new WingLevel(folder);
