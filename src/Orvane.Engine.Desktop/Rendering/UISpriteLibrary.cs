@@ -11,7 +11,11 @@ internal sealed class UISpriteLibrary : IDisposable
 {
     private const string SpriteFolder = "sprites";
 
+    // Video frames are sprites too: "video/logo/0001" is the PNG video/logo/0001.png of the streaming assets.
+    private const string VideoPrefix = "video/";
+
     private readonly string _folder;
+    private readonly string _videoFolder;
     private readonly EngineLog _log;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
@@ -19,6 +23,7 @@ internal sealed class UISpriteLibrary : IDisposable
     {
         ArgumentNullException.ThrowIfNull(streamingAssetsPath);
         _folder = Path.Combine(streamingAssetsPath, SpriteFolder);
+        _videoFolder = Path.Combine(streamingAssetsPath, "video");
         _log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
@@ -36,6 +41,11 @@ internal sealed class UISpriteLibrary : IDisposable
 
     private Texture2D? Load(string name)
     {
+        if (name.StartsWith(VideoPrefix, StringComparison.Ordinal))
+        {
+            return LoadVideoFrame(name);
+        }
+
         string path = Path.Combine(_folder, name + ".png");
         if (!PlainFileName.IsPlain(name) || !File.Exists(path))
         {
@@ -52,6 +62,30 @@ internal sealed class UISpriteLibrary : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private Texture2D? LoadVideoFrame(string name)
+    {
+        string path;
+        try
+        {
+            path = ContainedPath.Resolve(_videoFolder, name[VideoPrefix.Length..] + ".png", "video folder", nameof(name));
+        }
+        catch (ArgumentException e)
+        {
+            _log.Write(LogLevel.Warning, $"Video frame '{name}' is not a file of the video folder: {e.Message}");
+            return null;
+        }
+
+        var texture = File.Exists(path) ? Raylib.LoadTexture(path) : default;
+        if (texture.Id == 0)
+        {
+            _log.Write(LogLevel.Warning, $"Video frame {path} could not be read; it is drawn as a rectangle of its colour.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
