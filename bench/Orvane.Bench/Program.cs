@@ -17,6 +17,7 @@ internal static class Program
         LevelFrameBench.Entry,
         LightBeamBench.Entry,
         RenderFrameBench.Entry,
+        MixerBench.Entry,
     ];
 
     private static int Main(string[] args)
