@@ -106,16 +106,21 @@ internal static class Program
             ConsoleLogLevel = options.Verbose ? LogLevel.Message : LogLevel.Warning,
             UrlOpener = UrlOpener.Open,
         };
-        // A level is played as the game reaches it: scene 0 creates the game's persistent objects (state, screens,
-        // input), then the level loader brings the chosen scene in behind its transition screen. The scene asked for
-        // is the point of the run, so if its file is broken the run fails, as the first scene's would.
+        // The game always starts in scene 0, whose launcher switches on the interface and the game controller. A
+        // level designer's --scene then has the level loader bring that scene in behind its transition screen,
+        // instead of the first-launch group or the logo video. The scene asked for is the point of the run, so if its
+        // file is broken the run fails, as the first scene's would.
         DesktopHost? desktop = null;
         var run = new DesktopRunOptions
         {
             MaxFrames = options.Frames,
-            // The game's sounds play from its bank on the engine's mixer, which the window hands to the device.
-            Prepare = engine => GamePlatform.SoundEngine = new BankSoundEngine(engine),
             ScreenshotPath = options.ScreenshotPath,
+            Prepare = engine =>
+            {
+                // The game's sounds play from its bank on the engine's mixer, which the window hands to the device.
+                GamePlatform.SoundEngine = new BankSoundEngine(engine);
+                InitialLaunchController.DesignerStartLevel = options.Scene == 0 ? null : options.Scene;
+            },
             Started = options.Scene == 0 ? null : engine =>
             {
                 engine.Scenes.SceneLoaded += (scene, _) =>
@@ -125,7 +130,6 @@ internal static class Program
                         desktop?.Fail($"Orvane cannot play scene {options.Scene} '{scene.Name}': it did not load: {loadError}");
                     }
                 };
-                LevelLoadingManager.Instance.LoadLevel(options.Scene);
             },
         };
         desktop = new DesktopHost(engineOptions, run);

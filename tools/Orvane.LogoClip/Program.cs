@@ -48,6 +48,9 @@ internal static class Program
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
+
+            // Blending leaves partial alpha in the texture; a video frame is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             Raylib.ExportImage(image, Path.Combine(output, string.Create(CultureInfo.InvariantCulture, $"{frame + 1:0000}.png")));
             Raylib.UnloadImage(image);
         }

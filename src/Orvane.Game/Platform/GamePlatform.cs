@@ -25,6 +25,20 @@ public static class GamePlatform
         set => S.Value.SoundEngine = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The permission to write external storage; on the desktop always granted.</summary>
+    public static IStoragePermission StoragePermission
+    {
+        get => S.Value.StoragePermission ??= new DesktopStoragePermission();
+        set => S.Value.StoragePermission = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The expansion-file downloader; on the desktop the data is always present.</summary>
+    public static IExpansionFileDownloader ExpansionFiles
+    {
+        get => S.Value.ExpansionFiles ??= new DesktopExpansionFiles();
+        set => S.Value.ExpansionFiles = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The achievements service; by default nobody can sign in.</summary>
     public static IAchievementsService Achievements
     {
@@ -84,6 +98,10 @@ public static class GamePlatform
         public ISoundEngine? SoundEngine { get; set; }
 
         public IAchievementsService? Achievements { get; set; }
+
+        public IStoragePermission? StoragePermission { get; set; }
+
+        public IExpansionFileDownloader? ExpansionFiles { get; set; }
 
         public IAnalyticsService? Analytics { get; set; }
 

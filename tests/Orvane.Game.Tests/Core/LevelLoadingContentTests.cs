@@ -63,7 +63,9 @@ public sealed class LevelLoadingContentTests
 
         public ShippedGame()
         {
-            Host.RunFrames(1);
+            // The start-up runs first: the interface and the controller come on and the pre-shown screen fades away.
+            var launcher = SceneObject.FindObjectsOfType<InitialLaunchController>().Single();
+            Host.RunUntil(() => launcher.InitializationCompleted && ScreenTransitionUI.Instance is { State: UIState.Inactive }, 32 * 3, "the start-up's transition to fade");
         }
 
         public HeadlessHost Host => _run.Host;
