@@ -42,6 +42,12 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The frame shown now (0-based).</summary>
     public int FrameIndex => _clip is null ? 0 : Math.Min(_clip.FrameCount - 1, (int)(PlaybackTime * _clip.FrameRate));
 
+    /// <summary>
+    /// The worker's reading of the clip: complete when there is none or it has finished (the notification still waits
+    /// for the next frame). Tests and tools wait on it, since a test clock outruns any worker.
+    /// </summary>
+    public Task Preparation => _loading ?? Task.CompletedTask;
+
     /// <summary>Starts reading the clip on a worker; a second call while one runs, or after it ended, does nothing.</summary>
     public void Prepare()
     {

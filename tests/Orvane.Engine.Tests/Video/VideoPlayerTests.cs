@@ -56,8 +56,11 @@ public sealed class VideoPlayerTests : IDisposable
         return (player, image, events);
     }
 
-    private void WaitPrepared(VideoPlayer player) =>
-        _host.RunUntil(() => { Thread.Yield(); return player.IsPrepared; }, 100_000, "the video's preparation");
+    private void WaitPrepared(VideoPlayer player)
+    {
+        _ = Task.WhenAny(player.Preparation).Wait(TimeSpan.FromMinutes(1));
+        _host.RunUntil(() => player.IsPrepared, 1, "the video's preparation");
+    }
 
     [Fact]
     public void A_prepared_video_plays_its_frames_on_the_test_clock_and_reports_its_end_once()

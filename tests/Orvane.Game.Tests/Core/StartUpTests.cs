@@ -1,0 +1,201 @@
+using Orvane.Engine;
+using Orvane.Engine.UI;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Data;
+using Orvane.Game.LevelFlow;
+using Orvane.Game.Platform;
+using Orvane.Game.Presentation.UI;
+using Orvane.Game.Tests.Fakes;
+using Xunit;
+
+namespace Orvane.Game.Tests.Core;
+
+/// <summary>
+/// The shipped start-up scene on a test clock: the launcher's choice between the first-launch group and the logo
+/// video, and the scene that loads when the video ends, for a new player and for returning ones.
+/// </summary>
+public sealed class StartUpTests
+{
+    private const int Second = 32;
+
+    [Fact]
+    public void A_first_launch_runs_the_first_launch_group_with_the_tutorial_state_and_then_loads_the_next_scene()
+    {
+        using var game = new StartUpGame();
+        game.RunStartUp();
+
+        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.TUTORIAL)), game.Sound.States.Last());
+        Assert.True(game.Group("FirstLaunchGroup").ActiveSelf);
+        Assert.False(game.Group("ReturningPlayerGroup").ActiveSelf);
+        Assert.Equal(UIState.Inactive, ScreenTransitionUI.Instance!.State);
+
+        // The transition has gone and no logo plays: the first-launch sequence has the stage.
+        game.Host.RunFrames(2 * Second);
+        Assert.False(game.Video.IsPlaying);
+        Assert.Equal(0, game.Finished);
+        Assert.False(LevelLoadingManager.Instance.IsLoading);
+
+        // Its sequence ends with the logo video, after which the first level (the next scene) loads.
+        game.Host.RunUntil(() => game.Video.IsPlaying, 8 * Second, "the first-launch sequence to start the logo video");
+        game.Host.RunUntil(() => LevelLoadingManager.Instance.IsLoading, 5 * Second, "the next scene's load");
+        Assert.Equal(1, LevelLoadingManager.Instance.TargetBuildIndex);
+        Assert.Equal(1, game.Finished);
+    }
+
+    [Theory]
+    [InlineData(3, 5, 5)]
+    [InlineData(3, 8, 8)]
+    [InlineData(3, null, 9)]
+    [InlineData(1, null, 1)]
+    public void A_returning_player_sees_the_logo_video_and_then_the_checkpoints_level_the_hall_or_the_next_scene(int highestLevel, int? checkpointLevel, int expected)
+    {
+        using var game = new StartUpGame(highestLevel, checkpointLevel);
+        game.RunStartUp();
+        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.LOGO)), game.Sound.States.Last());
+        Assert.True(game.Group("ReturningPlayerGroup").ActiveSelf);
+        Assert.False(game.Group("FirstLaunchGroup").ActiveSelf);
+
+        game.Host.RunUntil(() => game.Video.IsPlaying, 2 * Second, "the logo video to play once the transition has gone");
+        Assert.Single(game.Sound.PostedNames, n => n == nameof(SoundIds.IntroLevel.LevelIDs.MAIN_LOGO));
+        Assert.Equal(0, game.Finished);
+        Assert.False(LevelLoadingManager.Instance.IsLoading);
+
+        game.Host.RunUntil(() => LevelLoadingManager.Instance.IsLoading, 6 * Second, "the load after the logo");
+        Assert.Equal(expected, LevelLoadingManager.Instance.TargetBuildIndex);
+        Assert.Equal(1, game.Finished);
+        Assert.False(game.Video.IsPlaying);
+
+        // The wing level of a checkpoint starts without its poem music.
+        Assert.Equal(checkpointLevel is not null, ScreenTransitionUI.Instance!.DisableLevelLoadPoemMusic);
+        game.Host.RunFrames(Second);
+        Assert.Equal(1, game.Finished);
+    }
+
+    [Theory]
+    [InlineData("{ \"MapDataIndex\": 1 }")]
+    [InlineData("{ \"MapDataIndex\": 10 }")]
+    [InlineData("not a checkpoint at all")]
+    public void A_checkpoint_file_that_names_no_wing_level_loads_nothing_after_the_logo_and_says_so(string map)
+    {
+        using var game = new StartUpGame(3, null);
+        game.WriteFile("Map.dat", map);
+        game.RunStartUp();
+        game.Host.RunUntil(() => game.Finished == 1, 8 * Second, "the logo video's end");
+        game.Host.RunFrames(Second);
+
+        Assert.False(LevelLoadingManager.Instance.IsLoading);
+        Assert.Equal("Main_Menu", SceneManager.ActiveScene.Name);
+        Assert.Contains(game.Host.Log.TextsAt(LogLevel.Warning), w => w.Contains("not a wing level", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_logo_clip_is_logged_and_the_start_goes_straight_on_to_the_next_scene()
+    {
+        using var game = new StartUpGame(1, null);
+        game.Video.Clip = "video/no-such-clip";
+        game.RunStartUp();
+        game.Host.RunUntil(() => LevelLoadingManager.Instance.IsLoading, 2 * Second, "the load after the skipped logo");
+
+        Assert.Equal(1, LevelLoadingManager.Instance.TargetBuildIndex);
+        Assert.Equal(1, game.Finished);
+        Assert.Single(game.Host.Log.TextsAt(LogLevel.Error), e => e.Contains("video/no-such-clip", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_logo_video_hides_every_screen_on_show_and_cannot_be_switched_off()
+    {
+        using var game = new StartUpGame(3, null);
+        game.RunStartUp();
+        UIManager.DisplayUI(UIType.GameplayUI);
+        game.Host.RunFrames(Second);
+        Assert.NotEqual(UIType.None, UIManager.Instance.ActiveUI);
+
+        var logo = game.Launcher.GetComponent<IntroVideoPlayer>()!;
+        logo.ActivateObject();
+        game.Host.RunFrames(Second);
+        Assert.Equal(UIType.None, UIManager.Instance.ActiveUI);
+        Assert.Throws<NotImplementedException>(logo.DeactivateObject);
+    }
+
+    [Fact]
+    public void A_designer_start_runs_the_initialisation_and_then_loads_the_chosen_scene_instead_of_a_launch_group()
+    {
+        using var game = new StartUpGame(designerLevel: 2);
+        game.Host.RunUntil(() => LevelLoadingManager.Instance.IsLoading, Second, "the designer's level to start loading");
+
+        Assert.Equal(2, LevelLoadingManager.Instance.TargetBuildIndex);
+        Assert.NotNull(GameController.Existing);
+        Assert.False(game.Group("FirstLaunchGroup").ActiveSelf);
+        Assert.False(game.Group("ReturningPlayerGroup").ActiveSelf);
+        game.Host.RunFrames(10 * Second);
+        Assert.Equal(0, game.Finished);
+    }
+
+    /// <summary>The shipped build list started at scene 0, with a save and a checkpoint file as a test sets them.</summary>
+    private sealed class StartUpGame : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-startup-" + Guid.NewGuid().ToString("N"));
+        private readonly Dictionary<string, SceneObject> _groups = new();
+
+        public StartUpGame(int highestLevel = 0, int? checkpointLevel = null, int? designerLevel = null)
+        {
+            Directory.CreateDirectory(_folder);
+            if (highestLevel > 0)
+            {
+                WriteFile("Save.dat", $"{{ \"BundleVersion\": \"1\", \"FinishedIntro\": {highestLevel}, \"CurrentLevel\": {highestLevel} }}");
+            }
+
+            if (checkpointLevel is { } level)
+            {
+                WriteFile("Map.dat", $"{{ \"MapDataIndex\": {level} }}");
+            }
+
+            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
+            Host = new HeadlessHost(
+                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder, Seed = 3 },
+                frameSeconds: 1.0 / Second);
+            Host.AddSystem(new UIAnimatorSystem());
+            GamePlatform.SoundEngine = Sound;
+            GamePlatform.Analytics = new RecordingAnalyticsService();
+            InitialLaunchController.DesignerStartLevel = designerLevel;
+            IntroVideoPlayer.OnVideoFinishedPlaying += () => Finished++;
+            Host.Start(0);
+            Launcher = SceneObject.FindObjectsOfType<InitialLaunchController>().Single().SceneObject;
+            foreach (var t in SceneObject.FindObjectsOfType<Transform>(includeInactive: true))
+            {
+                _groups[t.SceneObject.Name] = t.SceneObject;
+            }
+        }
+
+        public HeadlessHost Host { get; }
+
+        public RecordingSoundEngine Sound { get; } = new();
+
+        public SceneObject Launcher { get; }
+
+        public int Finished { get; private set; }
+
+        public VideoPlayer Video => Launcher.GetComponent<IntroVideoPlayer>()!.Video!;
+
+        public SceneObject Group(string name) => _groups[name];
+
+        public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);
+
+        /// <summary>Runs until the initialisation has run and the pre-shown transition screen has gone.</summary>
+        public void RunStartUp()
+        {
+            var launcher = Launcher.GetComponent<InitialLaunchController>()!;
+            Host.RunUntil(() => launcher.InitializationCompleted && ScreenTransitionUI.Instance is { State: UIState.Inactive }, 3 * Second, "the start-up's transition to fade");
+
+            // The clip is read on a worker, which the test clock would outrun.
+            Assert.True(Task.WhenAny(Video.Preparation).Wait(TimeSpan.FromMinutes(1)), "the logo clip was not read");
+            Host.RunFrames(1);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
