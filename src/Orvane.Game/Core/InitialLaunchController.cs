@@ -262,6 +262,7 @@ public sealed class InitialLaunchController : Behaviour
     }
 
     // The level of the checkpoint file, or null when there is none. A file that cannot be read names no level.
+    // LATER: the checkpoint file's own reader (MapData) comes with the checkpoint work; until then its level key is read here.
     private static int? CheckpointLevel()
     {
         string path = Application.PersistentDataPath + SerializationNames.MapFileName;
