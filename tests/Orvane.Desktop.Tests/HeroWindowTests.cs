@@ -48,10 +48,12 @@ public sealed class HeroWindowTests(ITestOutputHelper output) : IDisposable
         var run = new DesktopRunOptions
         {
             MaxFrames = FrameCap,
+
+            // As the executable's --scene does: the start-up's launcher loads the level once it is through.
+            Prepare = _ => InitialLaunchController.DesignerStartLevel = Level,
             Started = engine =>
             {
                 probe.Engine = engine;
-                LevelLoadingManager.Instance.LoadLevel(Level);
                 engine.AddSystem(probe);
             },
         };

@@ -29,8 +29,9 @@ public sealed class QuickInputWindowTests(ITestOutputHelper output) : IDisposabl
     [XdotoolFact]
     public void Instant_Escape_taps_open_and_close_the_quit_prompt_every_time_and_an_instant_click_answers_it()
     {
+        // In the hall, a scene that holds still: scene 0 moves on by itself through the start-up.
         var probe = new QuitPromptProbe();
-        var (exit, error, log) = RunGame(probe, level: null);
+        var (exit, error, log) = RunGame(probe, level: 9);
 
         string story = $"exit {exit}\n{probe.Story}\n--- errors\n{error}\n--- log\n{log}";
         output.WriteLine(story);
@@ -69,14 +70,12 @@ public sealed class QuickInputWindowTests(ITestOutputHelper output) : IDisposabl
         var run = new DesktopRunOptions
         {
             MaxFrames = FrameCap,
+
+            // As the executable's --scene does: the start-up's launcher loads the level once it is through.
+            Prepare = _ => InitialLaunchController.DesignerStartLevel = level,
             Started = engine =>
             {
                 probe.Engine = engine;
-                if (level is { } index)
-                {
-                    LevelLoadingManager.Instance.LoadLevel(index);
-                }
-
                 engine.AddSystem(probe);
             },
         };

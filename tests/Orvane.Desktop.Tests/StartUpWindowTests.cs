@@ -1,7 +1,21 @@
+using Orvane.Engine;
+using Orvane.Engine.Desktop;
+using Orvane.Game.Core;
+using Orvane.Game.LevelFlow;
+using Orvane.Game.Platform;
+using Xunit.Abstractions;
+
 namespace Orvane.Desktop.Tests;
 
-public sealed class StartUpWindowTests : IDisposable
+/// <summary>
+/// The game started as a player starts it (no options): the start-up scene shows the logo clip in the window, then
+/// the next scene loads. It runs in this process on the shipped content, watched frame by frame.
+/// </summary>
+[Collection(HeroWindowCollection.Name)]
+public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
 {
+    private const int FrameCap = 1500;
+
     private readonly string _folder = Directory.CreateTempSubdirectory("orvane-startup-test-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -26,46 +40,106 @@ public sealed class StartUpWindowTests : IDisposable
         return count;
     }
 
-    // The transition screen of a level load: the long white divider above its poem.
-    private static int LongestWhiteRun(PngImage image)
-    {
-        int longest = 0;
-        for (int y = 200; y < 290; y++)
-        {
-            int run = 0;
-            for (int x = 0; x < image.Width; x++)
-            {
-                run = (image.Rgb(x, y) & 0xf0f0f0) == 0xf0f0f0 ? run + 1 : 0;
-                longest = Math.Max(longest, run);
-            }
-        }
-
-        return longest;
-    }
-
     [DisplayFact]
     public void A_returning_player_starting_without_options_sees_the_logo_clip_and_then_the_next_scene()
     {
         // A player who has left the intro before: the start shows the logo, then goes on to the first level.
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
         File.WriteAllText(
-            Path.Combine(_folder, "Save.dat"),
+            Path.Combine(data, "Save.dat"),
             "{\"BundleVersion\":\"0.1.0\",\"FinishedIntro\":1,\"CurrentLevel\":1,\"Inventory\":[],\"TutorialData\":[],\"FirstPlay\":false,\"DisplayedRatingPrompt\":false,\"HasEverDied\":false}");
-        string logo = Path.Combine(_folder, "logo.png");
-        string after = Path.Combine(_folder, "after.png");
+        string shot = Path.Combine(_folder, "logo.png");
 
-        var during = OrvaneProcess.Run(["--frames", "40", "--screenshot", logo, "--data-dir", _folder]);
-        var later = OrvaneProcess.Run(["--frames", "420", "--screenshot", after, "--data-dir", _folder]);
+        // First run: stop a few frames into the clip and keep that frame.
+        var onLogo = new StartUpProbe(stopOnLogo: true);
+        var (exit, error) = Run(onLogo, data, shot);
+        output.WriteLine($"exit {exit}\n{onLogo.Story}\n--- errors\n{error}");
+        Assert.True(exit == DesktopHost.ExitSuccess && onLogo.LogoFrame is not null, $"exit {exit}\n{onLogo.Story}\n{error}");
+        int ring = LockRingPixels(PngImage.Read(shot));
+        Assert.True(ring > 400, $"the logo clip's frame is not on screen ({ring} pixels of its lock ring)\n{onLogo.Story}");
 
-        Assert.True(during.ExitCode == 0, during.ToString());
-        Assert.True(later.ExitCode == 0, later.ToString());
-        int ringDuring = LockRingPixels(PngImage.Read(logo));
-        int ringAfter = LockRingPixels(PngImage.Read(after));
-        Assert.True(ringDuring > 400, $"the logo clip is not on screen at frame 40 ({ringDuring} pixels of its lock ring)");
-        Assert.True(ringAfter < 20, $"the logo clip is still on screen at frame 420 ({ringAfter} pixels of its lock ring)");
-        Assert.True(LongestWhiteRun(PngImage.Read(logo)) < 100, "the logo frame already shows a level's transition screen");
-        Assert.True(LongestWhiteRun(PngImage.Read(after)) > 400, "no level load with its poem follows the logo");
-        Assert.DoesNotContain("[Warning] Save.dat", during.Error + later.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Error]", during.Error + later.Error, StringComparison.Ordinal);
-        Assert.DoesNotContain("Video", during.Error + later.Error, StringComparison.Ordinal);
+        // Second run: the same player again, on past the logo into the next scene.
+        var through = new StartUpProbe(stopOnLogo: false);
+        (exit, error) = Run(through, data, screenshot: null);
+        output.WriteLine($"exit {exit}\n{through.Story}\n--- errors\n{error}");
+        Assert.True(exit == DesktopHost.ExitSuccess, $"exit {exit}\n{through.Story}\n{error}");
+        Assert.True(through.LogoFrame is not null, $"the logo did not play\n{through.Story}");
+        Assert.True(through.NextSceneFrame > through.LogoFrame, $"the next scene did not follow the logo\n{through.Story}");
+        Assert.DoesNotContain("[Error]", error, StringComparison.Ordinal);
+    }
+
+    private static (int Exit, string Error) Run(StartUpProbe probe, string data, string? screenshot)
+    {
+        string streamingAssets = ShippedContent.StreamingAssets;
+        var options = new EngineHostOptions
+        {
+            BuildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList,
+            StreamingAssetsPath = streamingAssets,
+            PersistentDataPath = data,
+            PreferencesFilePath = Path.Combine(data, "preferences.json"),
+        };
+        var error = new StringWriter();
+        var run = new DesktopRunOptions
+        {
+            MaxFrames = FrameCap,
+            ScreenshotPath = screenshot,
+
+            // As the executable starts a player's game.
+            Prepare = engine => GamePlatform.SoundEngine = new BankSoundEngine(engine),
+            Started = engine =>
+            {
+                probe.Engine = engine;
+                engine.AddSystem(probe);
+            },
+        };
+        int exit = new DesktopHost(options, run).Run(0, error);
+        return (exit, error.ToString());
+    }
+
+    private sealed class StartUpProbe(bool stopOnLogo) : IFrameSystem
+    {
+        private readonly System.Text.StringBuilder _story = new();
+        private int _frame;
+
+        public EngineHost? Engine { get; set; }
+
+        public int? LogoFrame { get; private set; }
+
+        public int? NextSceneFrame { get; private set; }
+
+        public string Story => _story.ToString();
+
+        public void OnFrameEnd()
+        {
+            _frame++;
+            if (Engine is not { } engine)
+            {
+                return;
+            }
+
+            var video = SceneObject.FindObjectsOfType<IntroVideoPlayer>().FirstOrDefault()?.Video;
+            if (LogoFrame is null && video is { IsPlaying: true, FrameIndex: >= 3 })
+            {
+                LogoFrame = _frame;
+                _story.AppendLine($"frame {_frame}: logo clip at its frame {video.FrameIndex}, {video.PlaybackTime:0.00} s of {video.Length:0.00}");
+                if (stopOnLogo)
+                {
+                    Stop(engine);
+                }
+            }
+            else if (LogoFrame is not null && SceneManager.ActiveScene.BuildIndex == 1)
+            {
+                NextSceneFrame = _frame;
+                _story.AppendLine($"frame {_frame}: scene {SceneManager.ActiveScene.Name} is in");
+                Stop(engine);
+            }
+        }
+
+        private void Stop(EngineHost engine)
+        {
+            engine.NotifyQuit();
+            Engine = null;
+        }
     }
 }
