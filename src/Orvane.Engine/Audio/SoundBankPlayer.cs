@@ -20,6 +20,7 @@ public sealed class SoundBankPlayer
     private readonly Dictionary<string, List<SoundParameter>> _parametersByEvent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (string Layer, int Voice)> _layers = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _gone = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private bool _musicOn = true;
 
@@ -217,10 +218,21 @@ public sealed class SoundBankPlayer
 
         if (_objectValues.Count > 0)
         {
-            foreach (var gone in _objectValues.Keys.Where(o => !EngineObject.Exists(o)).ToList())
+            // Reused, so a frame with per-object values allocates nothing.
+            foreach (var owner in _objectValues.Keys)
             {
-                _objectValues.Remove(gone);
+                if (!EngineObject.Exists(owner))
+                {
+                    _gone.Add(owner);
+                }
             }
+
+            foreach (var owner in _gone)
+            {
+                _objectValues.Remove(owner);
+            }
+
+            _gone.Clear();
         }
 
         if (Camera.Main is { } camera)

@@ -20,6 +20,7 @@ public sealed class VideoPlayer : Behaviour
     private Task<VideoClip>? _loading;
     private VideoClip? _clip;
     private bool _endPending;
+    private int _shownFrame = -1;
 
     /// <summary>Raised on the frame thread when <see cref="Prepare"/> has finished, with or without a playable clip.</summary>
     public event Action<VideoPlayer>? PrepareCompleted;
@@ -87,6 +88,7 @@ public sealed class VideoPlayer : Behaviour
     public void Stop()
     {
         IsPlaying = false;
+        _shownFrame = -1;
         _endPending = false;
         PlaybackTime = 0;
         if (TargetImage is { } image && EngineObject.Exists(image))
@@ -157,7 +159,13 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
 
-        image.Sprite = _clip.FrameSprite(FrameIndex);
+        // A new name only when the frame changes: the clip runs slower than the game's frames.
+        if (FrameIndex != _shownFrame || image.Sprite is null)
+        {
+            _shownFrame = FrameIndex;
+            image.Sprite = _clip.FrameSprite(_shownFrame);
+        }
+
         if (!image.SceneObject.ActiveSelf)
         {
             image.SceneObject.SetActive(true);

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Text.Json.Nodes;
 using Orvane.Engine;
 using Orvane.Game.Core.Data;
+using Orvane.Game.Core.Save;
 using Orvane.Game.LevelFlow;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
@@ -189,7 +189,7 @@ public sealed class InitialLaunchController : Behaviour
             }
             else
             {
-                Log.Warning($"The checkpoint file names build index {checkpoint}, which is not a wing level; no level loads.");
+                Log.Warning($"The checkpoint file names build index {checkpoint}, which is not a wing level (or cannot be read); no level loads.");
             }
 
             return;
@@ -261,29 +261,13 @@ public sealed class InitialLaunchController : Behaviour
         }
     }
 
-    // The level of the checkpoint file, or null when there is none. A file that cannot be read names no level.
-    // LATER: the checkpoint file's own reader (MapData) comes with the checkpoint work; until then its level key is read here.
-    private static int? CheckpointLevel()
-    {
-        string path = Application.PersistentDataPath + SerializationNames.MapFileName;
-        if (!PersistentData.Exists(path))
-        {
-            return null;
-        }
+    // The level of the checkpoint file, or null when there is none; a file that cannot be read names no level (-1).
+    private static int? CheckpointLevel() =>
+        MapData.Instance.DoesMapFileExist() ? MapData.Instance.GetLevelIndexFromSaveFile() : null;
 
-        try
-        {
-            var node = Json.Parse(PersistentData.ReadAllText(path), "Map.dat");
-            return node is JsonObject map && map[SerializationNames.MapDataIndex] is JsonValue index && index.TryGetValue(out int level) ? level : -1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The checkpoint file cannot be read: {e.Message}");
-            return -1;
-        }
-    }
-
-    private static void ShowPrompt(IReadOnlyDictionary<SupportedLanguages, string> texts, DialogConfirmationUI.ConfirmButtonPressedDelegate confirm)
+    // A prompt asked for while the dialog is still up (a refusal answered from the prompt's own confirm, which closes
+    // the dialog right after) shows once the dialog has closed, so it is not lost to that close.
+    private void ShowPrompt(IReadOnlyDictionary<SupportedLanguages, string> texts, DialogConfirmationUI.ConfirmButtonPressedDelegate confirm)
     {
         if (DialogConfirmationUI.Instance is not { } dialog)
         {
@@ -291,9 +275,25 @@ public sealed class InitialLaunchController : Behaviour
             return;
         }
 
+        if (dialog.State != UIState.Inactive)
+        {
+            StartRoutine(ShowPromptOnceClosed(dialog, texts, confirm));
+            return;
+        }
+
         string text = texts.TryGetValue(GameData.LanguageCode, out string? own) ? own : texts[SupportedLanguages.EN];
         dialog.SetDialogToDisplay(text, false, confirm, null);
         UIManager.DisplayUI(UIType.DialogConfirmationUI);
+    }
+
+    private IEnumerator ShowPromptOnceClosed(DialogConfirmationUI dialog, IReadOnlyDictionary<SupportedLanguages, string> texts, DialogConfirmationUI.ConfirmButtonPressedDelegate confirm)
+    {
+        while (EngineObject.Exists(dialog) && dialog.State != UIState.Inactive)
+        {
+            yield return null;
+        }
+
+        ShowPrompt(texts, confirm);
     }
 
     private sealed class ClassState

@@ -131,13 +131,110 @@ public sealed class StartUpTests
         Assert.Equal(0, game.Finished);
     }
 
+    [Fact]
+    public void A_refused_storage_permission_is_asked_for_again_after_every_refusal_and_granting_it_goes_on()
+    {
+        var permission = new ScriptedPermission(StoragePermissionResult.Denied, StoragePermissionResult.Denied, StoragePermissionResult.DeniedForGood, StoragePermissionResult.Allowed);
+        using var game = new StartUpGame(platform: () => GamePlatform.StoragePermission = permission);
+        var dialog = DialogConfirmationUI.Instance!;
+
+        for (int refusal = 0; refusal < 3; refusal++)
+        {
+            game.Host.RunUntil(() => dialog.State == UIState.Active, 3 * Second, "the storage prompt");
+            Assert.True(game.Shows(InitialLaunchController.RequestAccessToExternalStorageMessage[SupportedLanguages.EN]));
+            Assert.Null(GameController.Existing);
+            dialog.ConfirmButtonPressed();
+            game.Host.RunFrames(2);
+        }
+
+        game.Host.RunUntil(() => dialog.State == UIState.Active, 3 * Second, "the storage prompt after the refusal for good");
+        dialog.ConfirmButtonPressed();
+        game.Host.RunUntil(() => GameController.Existing is not null, Second, "the initialisation once the permission is granted");
+        Assert.Equal(4, permission.Requests);
+    }
+
+    [Fact]
+    public void A_missing_expansion_file_offers_its_download_and_the_resume_after_it_starts_the_initialisation_once()
+    {
+        var files = new ScriptedExpansionFiles { Main = null };
+        using var game = new StartUpGame(platform: () => GamePlatform.ExpansionFiles = files);
+        var dialog = DialogConfirmationUI.Instance!;
+        var launcher = game.Launcher.GetComponent<InitialLaunchController>()!;
+
+        game.Host.RunUntil(() => dialog.State == UIState.Active, 3 * Second, "the download prompt");
+        Assert.True(game.Shows(InitialLaunchController.DownloadOBBFileMessage[SupportedLanguages.EN]));
+        dialog.ConfirmButtonPressed();
+        game.Host.RunFrames(Second);
+        Assert.Equal(1, files.Fetches);
+        Assert.Null(GameController.Existing);
+
+        // The store has downloaded the file while the game was in the background.
+        files.Main = "main.obb";
+        game.Host.NotifyPause(true);
+        game.Host.NotifyPause(false);
+        game.Host.RunUntil(() => launcher.InitializationCompleted, Second, "the initialisation after the resume");
+        Assert.NotNull(GameController.Existing);
+
+        // Resuming again after the initialisation changes nothing.
+        game.Host.NotifyPause(true);
+        game.Host.NotifyPause(false);
+        game.Host.RunFrames(Second);
+        Assert.Single(game.Sound.States, s => s.State is nameof(SoundIds.StateIDs.TUTORIAL) or nameof(SoundIds.StateIDs.LOGO));
+    }
+
+    [Fact]
+    public void Storage_that_is_not_available_shows_the_storage_prompt_in_the_stored_language()
+    {
+        var files = new ScriptedExpansionFiles { Folder = null };
+        using var game = new StartUpGame(platform: () =>
+        {
+            GamePlatform.ExpansionFiles = files;
+            Preferences.SetInt("DeviceLanguage", (int)SupportedLanguages.DE);
+        });
+        var dialog = DialogConfirmationUI.Instance!;
+
+        game.Host.RunUntil(() => dialog.State == UIState.Active, 3 * Second, "the storage prompt");
+        Assert.True(game.Shows(InitialLaunchController.RequestAccessToExternalStorageMessage[SupportedLanguages.DE]));
+        Assert.Null(GameController.Existing);
+    }
+
+    private sealed class ScriptedPermission(params StoragePermissionResult[] answers) : IStoragePermission
+    {
+        public int Requests { get; private set; }
+
+        public bool IsGranted { get; private set; }
+
+        public void Request(Action<StoragePermissionResult> answer)
+        {
+            var result = answers[Math.Min(Requests, answers.Length - 1)];
+            Requests++;
+            IsGranted = result == StoragePermissionResult.Allowed;
+            answer(result);
+        }
+    }
+
+    private sealed class ScriptedExpansionFiles : IExpansionFileDownloader
+    {
+        public string? Folder { get; set; } = "expansion";
+
+        public string? Main { get; set; } = "main.obb";
+
+        public int Fetches { get; private set; }
+
+        public string? ExpansionFilePath => Folder;
+
+        public string? MainExpansionFilePath => Main;
+
+        public void FetchMainExpansionFile() => Fetches++;
+    }
+
     /// <summary>The shipped build list started at scene 0, with a save and a checkpoint file as a test sets them.</summary>
     private sealed class StartUpGame : IDisposable
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-startup-" + Guid.NewGuid().ToString("N"));
         private readonly Dictionary<string, SceneObject> _groups = new();
 
-        public StartUpGame(int highestLevel = 0, int? checkpointLevel = null, int? designerLevel = null)
+        public StartUpGame(int highestLevel = 0, int? checkpointLevel = null, int? designerLevel = null, Action? platform = null)
         {
             Directory.CreateDirectory(_folder);
             if (highestLevel > 0)
@@ -158,6 +255,7 @@ public sealed class StartUpTests
             GamePlatform.SoundEngine = Sound;
             GamePlatform.Analytics = new RecordingAnalyticsService();
             InitialLaunchController.DesignerStartLevel = designerLevel;
+            platform?.Invoke();
             IntroVideoPlayer.OnVideoFinishedPlaying += () => Finished++;
             Host.Start(0);
             Launcher = SceneObject.FindObjectsOfType<InitialLaunchController>().Single().SceneObject;
@@ -178,6 +276,10 @@ public sealed class StartUpTests
         public VideoPlayer Video => Launcher.GetComponent<IntroVideoPlayer>()!.Video!;
 
         public SceneObject Group(string name) => _groups[name];
+
+        /// <summary>Whether a text of the interface shows <paramref name="text"/> (texts are shown upper-cased).</summary>
+        public bool Shows(string text) =>
+            SceneObject.FindObjectsOfType<Text>().Any(t => string.Equals(t.Value, text, StringComparison.OrdinalIgnoreCase));
 
         public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);
 
