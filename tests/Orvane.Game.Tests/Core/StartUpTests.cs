@@ -5,7 +5,7 @@ using Orvane.Game.Core.Data;
 using Orvane.Game.LevelFlow;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Fakes;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.Core;
