@@ -23,7 +23,11 @@ public sealed class CutsceneTrigger : Behaviour
     [SerializeField]
     private bool _restoreControlModeAfterCutsceneCompletes = true;
 
+    private TimelineDirector? _director;
     private bool _hasPlayedOnce;
+
+    /// <summary>The timeline director on the same object, taken when the trigger is switched on.</summary>
+    internal TimelineDirector? Director => _director;
 
     /// <summary>Whether the cutscene has played.</summary>
     internal bool HasPlayedOnce => _hasPlayedOnce;
@@ -39,8 +43,16 @@ public sealed class CutsceneTrigger : Behaviour
             return;
         }
 
-        // LATER: the timeline director comes with the engine's timelines; until it stands on the object there is
-        // no timeline to play, and the trigger only takes and gives back control.
+        _director = GetComponent<TimelineDirector>();
+        if (_director is null)
+        {
+            Log.Warning($"CutsceneTrigger '{Name}' has no timeline director beside it; it only takes and gives back control.");
+        }
+        else
+        {
+            _director.Play();
+        }
+
         _hasPlayedOnce = true;
         if (_disableControlModeDuringCutscene)
         {

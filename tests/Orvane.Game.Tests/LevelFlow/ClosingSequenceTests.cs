@@ -48,11 +48,15 @@ public sealed class ClosingSequenceTests
         using var run = new MenuHost(scene: 2);
         var holder = new SceneObject("Cutscene");
         holder.SetActive(false);
+        var director = holder.AddComponent<TimelineDirector>();
+        director.PlayOnAwake = false;
+        director.Timeline = new TimelineAsset { Duration = 5 };
         var trigger = holder.AddComponent<CutsceneTrigger>();
         typeof(CutsceneTrigger).GetField("_disableControlModeDuringCutscene", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(trigger, true);
 
         holder.SetActive(true);
         Assert.True(GameController.PlayingCutscene);
+        Assert.Equal(TimelinePlayState.Playing, director.State);
         holder.SetActive(false);
         Assert.False(GameController.PlayingCutscene);
 
