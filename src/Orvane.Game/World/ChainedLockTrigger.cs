@@ -49,12 +49,14 @@ public sealed class ChainedLockTrigger : Behaviour
                 }
             }
 
+            UpdateDoorRunes(state);
             ChangeObjectState.ChangeStateBasedOnCriteria(false, _activationStateObjects);
             return;
         }
 
-        // LATER: the doors' runes and the puzzle-hint manager come with the doors and the hints; until then the chain only
-        // opens and closes its targets.
+        UpdateDoorRunes(state);
+
+        // LATER: the puzzle-hint manager comes with the hints; it is then asked whether this group completes its hint.
         foreach (var chained in chainedLocks)
         {
             if (!EngineObject.Exists(chained) || !chained.ObjectUnlocked)
@@ -100,11 +102,38 @@ public sealed class ChainedLockTrigger : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
+        // Here rather than at creation: a door sets its own single rune when it is created, and this count must win.
+        foreach (var door in RuleDoors())
+        {
+            door.EnableRunesOnDoors(chainedLocks.Length);
+        }
+
         foreach (var chained in chainedLocks)
         {
             if (EngineObject.Exists(chained))
             {
                 chained.checkChainedDelegate += ActivateObjectIfAllUnlocked;
+            }
+        }
+    }
+
+    private void UpdateDoorRunes(bool state)
+    {
+        foreach (var door in RuleDoors())
+        {
+            door.UpdateRuneState(state);
+        }
+    }
+
+    // The puzzle doors among the rules' targets.
+    private IEnumerable<DoorBase> RuleDoors()
+    {
+        foreach (var rule in _activationStateObjects)
+        {
+            if (EngineObject.Exists(rule?.ObjectToModify) && rule.ObjectToModify.GetComponent<DoorBase>() is { } door
+                && door.GetDoorType() == DoorType.LockedDoor)
+            {
+                yield return door;
             }
         }
     }
