@@ -13,9 +13,8 @@ public sealed partial class PlayerUnit
     /// "Respawn" zone more than a unit from the last written checkpoint, in a wing level, also writes "Map.dat". A
     /// solved puzzle the zone marks stays solved either way.
     /// </summary>
-    protected override void OnTriggerEnter(Collider other)
+    private void EnterCheckpointZone(Collider other)
     {
-        ArgumentNullException.ThrowIfNull(other);
         bool saving = other.CompareTag(TagNames.Respawn);
         if ((!saving && !other.CompareTag(TagNames.RespawnNoSerialize)) || EngineObject.Exists(EnemyChasingReference))
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 
 using Orvane.Engine;
+using Orvane.Game.Characters;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Xunit;
@@ -110,6 +111,13 @@ public sealed class SoundBankContentTests
         if (member.EndsWith("_0", StringComparison.Ordinal) && member != nameof(SoundIds.ObjectEvents.OBJ_AMB_PILLAR_HUB_0))
         {
             return Enumerable.Range(1, 7).Select(i => member + i.ToString(CultureInfo.InvariantCulture));
+        }
+
+        // A still light soul's twinkle names its level (1 to 7) and its two-digit index there (01 to 10).
+        if (member == nameof(SoundIds.ObjectEvents.OBJ_STILLWHITE_LOAD_LVL))
+        {
+            return Enumerable.Range(2, 7).SelectMany(buildIndex => Enumerable.Range(1, 10)
+                .Select(i => LightSoulUnit.StillLoadSoundName(buildIndex, i.ToString("00", CultureInfo.InvariantCulture))));
         }
 
         return [member];

@@ -62,7 +62,11 @@ public sealed class LightSoulProximityTests
 
     private static LightSoulUnit Soul(bool patrolling, float x)
     {
-        var soul = new SceneObject("Soul").AddComponent<LightSoulUnit>();
+        // Kept inactive: an active soul joins the registry (and leaves it) by itself, and these cases drive the
+        // registry by hand.
+        var body = new SceneObject("Soul");
+        body.SetActive(false);
+        var soul = body.AddComponent<LightSoulUnit>();
         soul.IsPatrollingLightSoul = patrolling;
         soul.Transform.Position = new Vector3(x, 0, 0);
         return soul;

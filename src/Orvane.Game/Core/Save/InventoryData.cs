@@ -178,7 +178,31 @@ public class InventoryData : ISerializer
                 continue;
             }
 
-            AddObject((ArtifactTypeData.ArtifactType)kind, count);
+            var artifact = (ArtifactTypeData.ArtifactType)kind;
+            if (_inventory.ContainsKey(artifact))
+            {
+                Log.Warning($"{SaveFileName}: inventory kind {artifact} is listed twice; the first entry counts and this one was skipped.");
+                allRead = false;
+                continue;
+            }
+
+            // A soul is held once or not at all: a held soul of count 0 would count in the total yet come back to
+            // its level, where collecting it could never count again.
+            if (IsLightSoul(artifact) && count != 1)
+            {
+                if (count == 0)
+                {
+                    Log.Warning($"{SaveFileName}: light soul {artifact} is saved with count 0; it was skipped and is not collected.");
+                    allRead = false;
+                    continue;
+                }
+
+                Log.Warning($"{SaveFileName}: light soul {artifact} is saved with count {count}; a soul counts once, so it was read as 1.");
+                allRead = false;
+                count = 1;
+            }
+
+            AddObject(artifact, count);
         }
 
         return allRead;

@@ -73,6 +73,30 @@ public class InventoryTests
         Assert.Equal(2f, host.Sound.LastGlobal(SoulParameter));
     }
 
+    // Saved light-soul entries as [kind, count] pairs; what the inventory holds after reading them and the total.
+    [Theory]
+    [InlineData(new[] { 4, 1, 4, 1 }, new[] { 1, 0 }, 1)]
+    [InlineData(new[] { 4, 3 }, new[] { 1, 0 }, 1)]
+    [InlineData(new[] { 4, 0, 5, 1 }, new[] { 0, 1 }, 1)]
+    [InlineData(new[] { 4, 1, 5, 1 }, new[] { 1, 1 }, 2)]
+    public void A_saved_soul_counts_once_whatever_the_file_says_and_a_bad_entry_is_reported(int[] entries, int[] held, int total)
+    {
+        using var host = WithTables();
+        var list = new JsonArray();
+        for (int i = 0; i < entries.Length; i += 2)
+        {
+            list.Add(new JsonObject { ["artifactType"] = entries[i], ["artifactTypeCount"] = entries[i + 1] });
+        }
+
+        bool clean = Inventory.Deserialize(list, false);
+
+        Assert.Equal(held, new[] { Inventory.GetNumberOfObjects(Kind.LS_01_L01), Inventory.GetNumberOfObjects(Kind.LS_02_L01) });
+        Assert.Equal(total, InventoryData.TotalLightSoulsCollected);
+        bool wellFormed = entries.Length == 4 && entries[1] == 1 && entries[3] == 1 && entries[0] != entries[2];
+        Assert.Equal(wellFormed, clean);
+        Assert.Equal(!wellFormed, host.Host.Log.TextsAt(LogLevel.Warning).Any(t => t.Contains("Save.dat", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_all_souls_achievement_is_requested_when_the_total_reaches_the_games_total_also_while_the_save_is_read()
     {
