@@ -20,14 +20,17 @@ public sealed class RenderWindowTests : IDisposable
         ] }
         """;
 
-    private PngImage Shoot(string name, string scene)
+    private PngImage Shoot(string name, string scene) => ShootWith(name, scene, _ => { }).Image;
+
+    private (PngImage Image, OrvaneProcess.Result Result) ShootWith(string name, string scene, Action<string> addContent)
     {
         string executable = OneSceneBuild.Make(Path.Combine(_folder, name), name, scene);
+        addContent(Path.Combine(Path.GetDirectoryName(executable)!, "StreamingAssets"));
         string shot = Path.Combine(_folder, name + ".png");
         var result = OrvaneProcess.Run(["--frames", "10", "--screenshot", shot, "--data-dir", Path.Combine(_folder, name, "data")], executable: executable);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("raylib: ", result.Error, StringComparison.Ordinal);
-        return PngImage.Read(shot);
+        return (PngImage.Read(shot), result);
     }
 
     private static int Brightness(int rgb) => ((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF);
@@ -109,5 +112,34 @@ public sealed class RenderWindowTests : IDisposable
         Assert.True(behind * 2 < before, $"behind the cube {behind}, before it {before}");
         Assert.True(Brightness(lit.Rgb(640, 298)) * 3 > before * 2, "without shadows the floor behind the cube is dark too");
         Assert.InRange(Brightness(lit.Rgb(640, 422)), before - 12, before + 12);
+    }
+
+    [DisplayFact]
+    public void A_missing_or_unreadable_texture_is_named_once_with_its_user_and_drawn_magenta_while_the_frames_go_on()
+    {
+        const string scene = """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0, -4] },
+                "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } } ] },
+              { "name": "Left Box", "transform": { "position": [-1, 0, 0] }, "components": [ { "type": "MeshRenderer", "fields": {
+                "Mesh": "Cube", "Material": { "Shader": "Unlit", "Texture": "textures/Nowhere.png" } } } ] },
+              { "name": "Right Box", "transform": { "position": [1, 0, 0] }, "components": [ { "type": "MeshRenderer", "fields": {
+                "Mesh": "Cube", "Material": { "Shader": "Unlit", "Texture": "textures/Broken.png" } } } ] }
+            ] }
+            """;
+        var (image, result) = ShootWith("Textures", scene, assets =>
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "textures"));
+            File.WriteAllText(Path.Combine(assets, "textures", "Broken.png"), "not an image");
+        });
+
+        string[] lines = result.Error.Split('\n');
+        Assert.Single(lines, l => l.Contains("The texture content/textures/Nowhere.png that 'Left Box' uses does not exist", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("The texture content/textures/Broken.png that 'Right Box' uses is not a readable image", StringComparison.Ordinal));
+        foreach (int x in new[] { 640 - 110, 640 + 110 })
+        {
+            int rgb = image.Rgb(x, 360);
+            Assert.True(((rgb >> 16) & 0xFF) > 200 && ((rgb >> 8) & 0xFF) < 40 && (rgb & 0xFF) > 200, $"x {x} is #{rgb:x6}, not magenta");
+        }
     }
 }

@@ -93,7 +93,8 @@ internal sealed class TextureCache : IDisposable
             return Generated(GeneratedTexture.Missing);
         }
 
-        var image = Raylib.LoadImage(full);
+        // A file that is not a PNG at all is refused here, so the log carries one clear line and not raylib's too.
+        var image = IsPng(full) ? Raylib.LoadImage(full) : default;
         if (!Raylib.IsImageValid(image))
         {
             _log.Write(LogLevel.Error, $"The texture {shown} that '{user}' uses is not a readable image; it is drawn magenta.");
@@ -106,6 +107,21 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
+    }
+
+    private static bool IsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> head = stackalloc byte[8];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(signature);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private Texture2D Generated(GeneratedTexture kind)
