@@ -231,33 +231,34 @@ public sealed class StartUpTests
     /// <summary>The shipped build list started at scene 0, with a save and a checkpoint file as a test sets them.</summary>
     private sealed class StartUpGame : IDisposable
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-startup-" + Guid.NewGuid().ToString("N"));
+        private readonly GameRun _run;
         private readonly Dictionary<string, SceneObject> _groups = new();
 
         public StartUpGame(int highestLevel = 0, int? checkpointLevel = null, int? designerLevel = null, Action? platform = null)
         {
-            Directory.CreateDirectory(_folder);
-            if (highestLevel > 0)
+            _run = new GameRun(new GameRunOptions
             {
-                WriteFile("Save.dat", $"{{ \"BundleVersion\": \"1\", \"FinishedIntro\": {highestLevel}, \"CurrentLevel\": {highestLevel} }}");
-            }
+                BuildList = GameRun.ShippedLibrary.BuildList,
+                FrameSeconds = 1.0 / Second,
+                ScreenAnimations = true,
+                Seed = 3,
+                BeforeStart = _ =>
+                {
+                    if (highestLevel > 0)
+                    {
+                        WriteFile("Save.dat", $"{{ \"BundleVersion\": \"1\", \"FinishedIntro\": {highestLevel}, \"CurrentLevel\": {highestLevel} }}");
+                    }
 
-            if (checkpointLevel is { } level)
-            {
-                WriteFile("Map.dat", $"{{ \"MapDataIndex\": {level} }}");
-            }
+                    if (checkpointLevel is { } level)
+                    {
+                        WriteFile("Map.dat", $"{{ \"MapDataIndex\": {level} }}");
+                    }
 
-            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
-            Host = new HeadlessHost(
-                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder, Seed = 3 },
-                frameSeconds: 1.0 / Second);
-            Host.AddSystem(new UIAnimatorSystem());
-            GamePlatform.SoundEngine = Sound;
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            InitialLaunchController.DesignerStartLevel = designerLevel;
-            platform?.Invoke();
-            IntroVideoPlayer.OnVideoFinishedPlaying += () => Finished++;
-            Host.Start(0);
+                    InitialLaunchController.DesignerStartLevel = designerLevel;
+                    platform?.Invoke();
+                    IntroVideoPlayer.OnVideoFinishedPlaying += () => Finished++;
+                },
+            });
             Launcher = SceneObject.FindObjectsOfType<InitialLaunchController>().Single().SceneObject;
             foreach (var t in SceneObject.FindObjectsOfType<Transform>(includeInactive: true))
             {
@@ -265,9 +266,9 @@ public sealed class StartUpTests
             }
         }
 
-        public HeadlessHost Host { get; }
+        public HeadlessHost Host => _run.Host;
 
-        public RecordingSoundEngine Sound { get; } = new();
+        public RecordingSoundEngine Sound => _run.Sound;
 
         public SceneObject Launcher { get; }
 
@@ -281,7 +282,7 @@ public sealed class StartUpTests
         public bool Shows(string text) =>
             SceneObject.FindObjectsOfType<Text>().Any(t => string.Equals(t.Value, text, StringComparison.OrdinalIgnoreCase));
 
-        public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(_folder, name), text);
+        public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(Application.PersistentDataPath, name), text);
 
         /// <summary>Runs until the initialisation has run and the pre-shown transition screen has gone.</summary>
         public void RunStartUp()
@@ -294,10 +295,6 @@ public sealed class StartUpTests
             Host.RunFrames(1);
         }
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            Directory.Delete(_folder, recursive: true);
-        }
+        public void Dispose() => _run.Dispose();
     }
 }
