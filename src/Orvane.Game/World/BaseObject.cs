@@ -487,7 +487,7 @@ public abstract partial class BaseObject : Behaviour, IActivateBehaviour, IReset
     private static bool SelectionIsOver()
     {
         bool handling = GameController.CurrentInteractionMode is InteractionMode.ObjectInteractionMode or InteractionMode.ObjectDragMode;
-        bool held = Input.GetButton(InputButtons.Select) || Input.GamepadRightTrigger > 0.5f;
+        bool held = Input.GetButton(InputButtons.Select) || Input.ActiveGamepad.IsRightTriggerHeld;
         return !handling || !held;
     }
 }

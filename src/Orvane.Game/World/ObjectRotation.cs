@@ -164,7 +164,7 @@ public sealed class ObjectRotation : Behaviour
         }
 
         float distance = Vector3.Distance(point, Transform.Position);
-        if (Input.GamepadRightStick == Vector2.Zero && distance < _minimumDistanceBeforeRotationStart)
+        if (Input.ActiveGamepad.RightStick == Vector2.Zero && distance < _minimumDistanceBeforeRotationStart)
         {
             return;
         }

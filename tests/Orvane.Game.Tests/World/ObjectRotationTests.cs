@@ -81,10 +81,11 @@ public sealed class ObjectRotationTests
     }
 
     [Theory]
-    [InlineData("the finger three tiles east", 3f, 0f, 90f)]
-    [InlineData("the finger three tiles south", 0f, -3f, 180f)]
-    [InlineData("the finger within two tiles", 1.5f, 0f, 0f)]
-    public void A_selected_lantern_faces_a_finger_at_least_two_tiles_away_and_snaps_on_release(string scenario, float dx, float dz, float endYaw)
+    [InlineData("the finger three tiles east", 3f, 0f, 90f, false)]
+    [InlineData("the finger three tiles south", 0f, -3f, 180f, false)]
+    [InlineData("the finger within two tiles", 1.5f, 0f, 0f, false)]
+    [InlineData("the finger within two tiles with the gamepad's right stick moved", 1.5f, 0f, 90f, true)]
+    public void A_selected_lantern_faces_a_finger_at_least_two_tiles_away_and_snaps_on_release(string scenario, float dx, float dz, float endYaw, bool stick)
     {
         using var room = new LightRoom();
         var lantern = room.Lantern(4, 4, 0f);
@@ -97,8 +98,11 @@ public sealed class ObjectRotationTests
         Assert.True(lantern.Selected);
         Assert.False(lantern.poweredOn);
 
+        room.Input.GamepadConnected = stick;
+        room.Input.GamepadRightStick = stick ? new Vector2(1f, 0f) : Vector2.Zero;
         room.Input.MousePosition = room.ScreenPointOf(centre + new Vector3(dx, 0f, dz));
         room.Host.RunFrames(4);
+        room.Input.GamepadRightStick = Vector2.Zero;
         room.Input.MouseHeld = false;
         room.Host.RunUntil(() => !lantern.Selected && lantern.Rotation!.CanRotate && lantern.poweredOn, 32 * 5, "the release and snap");
 

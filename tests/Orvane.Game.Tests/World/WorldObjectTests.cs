@@ -66,6 +66,24 @@ public sealed class WorldObjectTests
         Assert.False(lantern.Rotation!.IsRotating);
     }
 
+    [Fact]
+    public void The_gamepads_right_trigger_holds_a_selection_as_the_pointer_does()
+    {
+        using var room = new LightRoom();
+        var lantern = room.Lantern(4, 4, 0f);
+        room.Settle();
+        room.Input.GamepadConnected = true;
+        room.Input.GamepadRightTrigger = 1f;
+        lantern.OnObjectSelected();
+        room.Settle(10);
+        Assert.True(lantern.Selected);
+
+        room.Input.GamepadRightTrigger = 0f;
+        room.Settle(2);
+        Assert.False(lantern.Selected);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+    }
+
     [Theory]
     [InlineData(true, 3.2f, 1f, 3.5f)]
     [InlineData(true, -1.3f, 1f, -1.5f)]
