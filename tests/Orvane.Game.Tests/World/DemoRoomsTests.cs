@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Core;
+using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.Platform;
 using Orvane.Game.Presentation.UI;
@@ -101,6 +102,40 @@ public sealed class DemoRoomsTests
             Assert.True(second.Find<LightLockObject>("Light Lock A").ObjectUnlocked);
             Assert.False(WingLevel.Root("Door A").ActiveSelf);
             Assert.Equal(1, second.Find<LightLockObject>("Light Lock B").NumberOfActiveLightSources);
+            Assert.Empty(second.Host.Log.TextsAt(LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_floor_button_of_room_b_raises_its_pedestal_and_a_checkpoint_brings_both_back_without_replaying_the_press_sound()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            float sunk;
+            using (var first = new WingLevel(folder))
+            {
+                var button = first.Find<FloorButton>("Floor Button B");
+                var pedestal = SceneObject.Find("Pedestal B")!;
+                sunk = pedestal.Transform.Position.Y;
+                Assert.False(button.ObjectUnlocked);
+
+                first.MoveHeroTo(button.Transform.Position);
+                Assert.True(button.ObjectUnlocked);
+                Assert.Equal(sunk + 0.9f, pedestal.Transform.Position.Y, 4);
+                Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+                Assert.NotNull(MapData.Instance.Save());
+            }
+
+            using var second = new WingLevel(folder);
+            Assert.True(second.Find<FloorButton>("Floor Button B").ObjectUnlocked);
+            Assert.Equal(sunk + 0.9f, SceneObject.Find("Pedestal B")!.Transform.Position.Y, 4);
+            Assert.DoesNotContain(nameof(SoundIds.ObjectEvents.OBJ_BUTTON_MINOR_TRIGGER), ((RecordingSoundEngine)GamePlatform.SoundEngine).PostedNames);
+            Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
             Assert.Empty(second.Host.Log.TextsAt(LogLevel.Error));
         }
         finally
