@@ -29,6 +29,10 @@ public sealed class InterfaceWidgetTests
         Assert.Equal(new[] { Frames[2], Frames[3], Frames[0], Frames[1] }, shown);
         Assert.False(sheet.IsPlaying);
         Assert.Equal(new Vector2(0.5f, 0.5f), sheet.TextureScale);
+
+        // The sheet's frame is what the renderer's main texture shows.
+        var material = sheet.GetComponent<MeshRenderer>()!.Material;
+        Assert.Equal((sheet.TextureScale, sheet.TextureOffset), (material.TextureScale, material.TextureOffset));
         Assert.Equal(!disableUponCompletion, sheet.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal(enableEvents ? 1 : 0, ended);
     }
