@@ -86,6 +86,10 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : IDisposable
         {
             MaxFrames = FrameCap,
             ScreenshotPath = screenshot,
+
+            // In the hall, which holds still: a player's start on scene 0 moves on by itself and its logo clip hides
+            // every screen, so a slow machine could lose the menu half-way through the walk.
+            Prepare = _ => InitialLaunchController.DesignerStartLevel = 9,
             Started = engine =>
             {
                 probe.Engine = engine;
@@ -112,7 +116,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : IDisposable
     // At the end of each frame: opens the settings, puts the focus on one option and taps a key at it a few times.
     private sealed class MenuProbe(XTest keyboard, PCSettingsMenuUI.Options option, uint key, int taps) : IFrameSystem
     {
-        private const int OpenAt = 20;
+        private const int OpenAfterControl = 20;
         private const int TapEvery = 6;
         private const int SettleFrames = 10;
 
@@ -123,6 +127,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : IDisposable
         private int _lastUp = -TapEvery;
         private uint _held;
         private int? _quitAt;
+        private int _controlSince = -1;
+        private bool _asked;
 
         public EngineHost? Engine { get; set; }
 
@@ -142,8 +148,14 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : IDisposable
         {
             _frame++;
             var menu = UIManager.GetUIElement(UIType.SettingsMenu) as PCSettingsMenuUI;
-            if (_frame == OpenAt)
+            if (_controlSince < 0 && !GameController.LoadingLevel && GameController.CurrentInteractionMode == InteractionMode.PlayerControlMode)
             {
+                _controlSince = _frame;
+            }
+
+            if (!_asked && _controlSince >= 0 && _frame - _controlSince >= OpenAfterControl)
+            {
+                _asked = true;
                 UIManager.DisplayUI(UIType.SettingsMenu);
                 _story.AppendLine($"frame {_frame}: settings asked for");
             }
