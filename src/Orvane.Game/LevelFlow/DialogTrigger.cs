@@ -13,6 +13,9 @@ namespace Orvane.Game.LevelFlow;
 /// </summary>
 public sealed class DialogTrigger : Behaviour
 {
+    /// <summary>How long a line that advances by itself stays in the box once it has faded in, in game seconds.</summary>
+    public const float AutomaticLineHoldSeconds = 4f;
+
     [SerializeField]
     private PlayDialogTriggerState _playDialogTriggerState = PlayDialogTriggerState.Awake;
 
@@ -100,6 +103,14 @@ public sealed class DialogTrigger : Behaviour
         {
             case UIState.Active:
                 Apply(_dialogElements[_currentDialogIndex], DialogTriggerActivationState.ChangeState.DialogIsVisible);
+
+                // The box keeps a line until someone hides it: without this a line that advances by itself would
+                // cover the screen for good and the lines after it would never come.
+                if (_dialogElements[_currentDialogIndex].advanceDialogAutomatically)
+                {
+                    StartRoutine(HideLineAfterReading(_currentDialogIndex));
+                }
+
                 break;
             case UIState.Inactive:
                 Apply(_dialogElements[_currentDialogIndex], DialogTriggerActivationState.ChangeState.AfterDialog);
@@ -150,6 +161,15 @@ public sealed class DialogTrigger : Behaviour
         if (_playDialogTriggerState == PlayDialogTriggerState.OnTriggerExit && Enabled && other.SceneObject.CompareTag(TagNames.Player))
         {
             Begin();
+        }
+    }
+
+    private IEnumerator HideLineAfterReading(int line)
+    {
+        yield return new WaitForSeconds(AutomaticLineHoldSeconds);
+        if (_currentDialogIndex == line && _subscribedScreen is { State: UIState.Active })
+        {
+            UIManager.HideUI(UIType.DialogUI);
         }
     }
 

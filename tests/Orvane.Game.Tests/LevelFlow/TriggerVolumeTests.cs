@@ -79,6 +79,30 @@ public sealed class TriggerVolumeTests
         Assert.Empty(overlays.Errors);
     }
 
+    [Theory]
+    [InlineData(true, UIState.Inactive)]
+    [InlineData(false, UIState.Active)]
+    public void A_narration_line_that_advances_by_itself_leaves_the_box_after_its_hold_and_one_that_does_not_stays(bool automatic, UIState afterTheHold)
+    {
+        using var overlays = new OverlayHost();
+        var box = DialogUI.Instance!;
+        var volume = Volume("Narration", out _);
+        var narration = volume.AddComponent<DialogTrigger>();
+        HeroRig.SetDesignerField(narration, "_playDialogTriggerState", DialogTrigger.PlayDialogTriggerState.OnTriggerEnter);
+        HeroRig.SetDesignerField(narration, "_dialogElements", new List<DialogElement> { new() { dialogId = 1, advanceDialogAutomatically = automatic } });
+        volume.SetActive(true);
+
+        Enter(narration, HeroCollider());
+        overlays.RunUntilState(box, UIState.Active);
+        float shownAt = Time.GameTime;
+        overlays.Host.RunUntil(() => Time.GameTime - shownAt > DialogTrigger.AutomaticLineHoldSeconds - 0.2f, 400, "most of the hold");
+        Assert.Equal(UIState.Active, box.State);
+        overlays.Host.RunUntil(() => Time.GameTime - shownAt > DialogTrigger.AutomaticLineHoldSeconds + 1.5f, 400, "the hold and a fade");
+
+        Assert.Equal(afterTheHold, box.State);
+        Assert.Equal(automatic, !narration.Enabled);
+    }
+
     [Fact]
     public void A_narration_volume_without_lines_is_logged_and_leaves_the_box_closed()
     {
