@@ -23,6 +23,10 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
     private const float GroundedRayLift = 0.1f;
     private const float OffMeshRetrySeconds = 2f;
 
+    // The agent halts at its stopping distance give or take rounding; without this slack a unit that stopped a
+    // hair beyond it would wait for an arrival that never comes.
+    private const float ArrivalSlack = 1e-3f;
+
     private static readonly float[] GroundedRayAngles = [0f, 90f, 180f, 260f];
 
     [SerializeField]
@@ -316,7 +320,7 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
             return false;
         }
 
-        return agent.RemainingDistance <= agent.StoppingDistance || !agent.HasPath || !agent.Enabled;
+        return agent.RemainingDistance <= agent.StoppingDistance + ArrivalSlack || !agent.HasPath || !agent.Enabled;
     }
 
     /// <summary>Stops the agent (and, unless <paramref name="skipStoppingRoutines"/>, every routine of the unit) and stills the walk.</summary>

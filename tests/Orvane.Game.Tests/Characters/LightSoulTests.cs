@@ -24,10 +24,21 @@ public sealed class LightSoulTests
         Assert.Equal([Kind.LS_01_L01, Kind.LS_02_L01, Kind.LS_03_L01], souls.Select(s => s.ArtifactKind!.Value).Order());
         Assert.Equal(3, GameController.LightSoulsInCurrentLevel.Count);
         Assert.Equal(["OBJ_RUNWHITE_LOOP", "OBJ_STILLWHITE_LOAD_LVL1_01", "OBJ_STILLWHITE_LOAD_LVL1_02"], LoopSounds(run).Order());
+        // The running soul goes round its loop again and again, resting at the waypoint that asks for it.
         var running = souls.Single(s => s.IsPatrollingLightSoul);
-        var start = running.Transform.Position;
-        run.Host.RunFrames(64);
-        Assert.True(System.Numerics.Vector3.Distance(start, running.Transform.Position) > 0.5f, "the running soul walks its path");
+        var visits = new List<int>();
+        for (int frame = 0; frame < 32 * 20; frame++)
+        {
+            run.Host.RunFrames(1);
+            if (visits.Count == 0 || visits[^1] != running.CurrentPatrolWaypointIndex)
+            {
+                visits.Add(running.CurrentPatrolWaypointIndex);
+            }
+        }
+
+        string walked = string.Join(" ", visits);
+        Assert.True(visits.Count >= 9, $"the running soul walked {walked}");
+        Assert.All(visits.Zip(visits.Skip(1)), step => Assert.True(step.Second == (step.First + 1) % 4, walked));
 
         var first = souls.Single(s => s.ArtifactKind == Kind.LS_01_L01);
         WalkHeroTo(run, first);
@@ -61,11 +72,12 @@ public sealed class LightSoulTests
     private static IEnumerable<string> LoopSounds(GameRun run) =>
         run.Sound.PostedNames.Where(n => n.StartsWith("OBJ_STILLWHITE_LOAD_LVL", StringComparison.Ordinal) || n.EndsWith("WHITE_LOOP", StringComparison.Ordinal));
 
-    /// <summary>Puts the hero where the soul is and lets the physics find the contact.</summary>
-    private static void WalkHeroTo(GameRun run, LightSoulUnit soul)
+    private static void WalkHeroTo(GameRun run, LightSoulUnit soul) => PutHeroAt(run, soul.Transform.Position);
+
+    /// <summary>Puts the hero at <paramref name="at"/> and lets the physics find the contacts.</summary>
+    internal static void PutHeroAt(GameRun run, System.Numerics.Vector3 at)
     {
         var hero = GameData.PlayerUnitInstance!;
-        var at = soul.Transform.Position;
         hero.Transform.Position = at;
         if (hero.RigidBodyRef is { } body)
         {
@@ -76,7 +88,7 @@ public sealed class LightSoulTests
     }
 
     /// <summary>Loads the wing level from the first scene and dismisses its poem, as a player would.</summary>
-    private static void EnterWingLevel(GameRun run)
+    internal static void EnterWingLevel(GameRun run)
     {
         var loader = LevelLoadingManager.Instance;
         var screen = ScreenTransitionUI.Instance!;
