@@ -40,11 +40,18 @@ public sealed class BankSoundEngine : ISoundEngine, IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(gameObject);
+
+        // At message level so `--verbose` shows what the game asked to hear; parameters stay out (some change every frame).
+        Log.Message($"Sound: post {eventName} on {gameObject.Name}");
         return Player.Post(eventName, gameObject);
     }
 
     /// <inheritdoc />
-    public void SetState(string stateGroup, string state) => Player.SetState(stateGroup, state);
+    public void SetState(string stateGroup, string state)
+    {
+        Log.Message($"Sound: state {stateGroup} = {state}");
+        Player.SetState(stateGroup, state);
+    }
 
     /// <inheritdoc />
     public void SetRTPCValue(string parameterName, float value) => Player.SetParameter(parameterName, value);
