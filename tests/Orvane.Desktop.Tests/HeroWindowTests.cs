@@ -31,16 +31,7 @@ public sealed class HeroWindowTests(ITestOutputHelper output) : IDisposable
     [XTestFact]
     public void Holding_W_after_the_poem_is_dismissed_walks_the_hero_and_it_stands_still_before()
     {
-        string streamingAssets = ShippedContent.StreamingAssets;
-        var buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList;
-        var options = new EngineHostOptions
-        {
-            BuildList = buildList,
-            StreamingAssetsPath = streamingAssets,
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            PreferencesFilePath = Path.Combine(_folder, "data", "preferences.json"),
-        };
-        Directory.CreateDirectory(options.PersistentDataPath);
+        var options = ShippedContent.GameOptions(Path.Combine(_folder, "data"));
 
         using var keyboard = XTest.Open();
         var probe = new HeroProbe(keyboard, XTest.W);

@@ -68,16 +68,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output) : IDisposable
 
     private (int Exit, MenuProbe Probe, string Story) Run(PCSettingsMenuUI.Options option, uint key, int taps, string? screenshot)
     {
-        string streamingAssets = ShippedContent.StreamingAssets;
-        var buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList;
-        var options = new EngineHostOptions
-        {
-            BuildList = buildList,
-            StreamingAssetsPath = streamingAssets,
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            PreferencesFilePath = Path.Combine(_folder, "data", "preferences.json"),
-        };
-        Directory.CreateDirectory(options.PersistentDataPath);
+        var options = ShippedContent.GameOptions(Path.Combine(_folder, "data"));
 
         using var keyboard = XTest.Open();
         var probe = new MenuProbe(keyboard, option, key, taps);

@@ -56,16 +56,7 @@ public sealed class QuickInputWindowTests(ITestOutputHelper output) : IDisposabl
 
     private (int Exit, string Error, string Log) RunGame(Probe probe, int? level)
     {
-        string streamingAssets = ShippedContent.StreamingAssets;
-        var buildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList;
-        var options = new EngineHostOptions
-        {
-            BuildList = buildList,
-            StreamingAssetsPath = streamingAssets,
-            PersistentDataPath = Path.Combine(_folder, "data"),
-            PreferencesFilePath = Path.Combine(_folder, "data", "preferences.json"),
-        };
-        Directory.CreateDirectory(options.PersistentDataPath);
+        var options = ShippedContent.GameOptions(Path.Combine(_folder, "data"));
         var error = new StringWriter();
         var run = new DesktopRunOptions
         {

@@ -1,6 +1,5 @@
 using Orvane.Engine;
 using Orvane.Engine.Desktop;
-using Orvane.Game.Core;
 using Orvane.Game.LevelFlow;
 using Orvane.Game.Platform;
 using Xunit.Abstractions;
@@ -71,14 +70,7 @@ public sealed class StartUpWindowTests(ITestOutputHelper output) : IDisposable
 
     private static (int Exit, string Error) Run(StartUpProbe probe, string data, string? screenshot)
     {
-        string streamingAssets = ShippedContent.StreamingAssets;
-        var options = new EngineHostOptions
-        {
-            BuildList = ContentLibrary.Load(streamingAssets, [typeof(SceneObject).Assembly, typeof(LevelLoadingManager).Assembly]).BuildList,
-            StreamingAssetsPath = streamingAssets,
-            PersistentDataPath = data,
-            PreferencesFilePath = Path.Combine(data, "preferences.json"),
-        };
+        var options = ShippedContent.GameOptions(data);
         var error = new StringWriter();
         var run = new DesktopRunOptions
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orvane.Engine;
 using Orvane.Game.Core;
 
@@ -23,20 +22,7 @@ public sealed class AddtitiveLoadTrigger : Behaviour
         ArgumentNullException.ThrowIfNull(other);
         if (other.SceneObject.CompareTag(TagNames.Player))
         {
-            StartRoutine(LoadScenePiece());
-        }
-    }
-
-    private IEnumerator LoadScenePiece()
-    {
-        if (ScenePieces.Load(SceneObject.Name, _sceneName) is not { } operation)
-        {
-            yield break;
-        }
-
-        while (!operation.IsDone)
-        {
-            yield return null;
+            StartRoutine(ScenePieces.UntilDone(ScenePieces.Load(SceneObject.Name, _sceneName)));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Orvane.Engine;
 
 namespace Orvane.Game.LevelFlow;
@@ -53,5 +54,14 @@ internal static class ScenePieces
 
         // The scene registry logs a scene that is not loaded.
         return SceneManager.UnloadSceneAsync(sceneName);
+    }
+
+    /// <summary>Keeps a volume's routine alive until <paramref name="operation"/> (none when it was refused) is done.</summary>
+    public static IEnumerator UntilDone(SceneOperation? operation)
+    {
+        while (operation is { IsDone: false })
+        {
+            yield return null;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orvane.Engine;
 using Orvane.Game.Core;
 
@@ -23,20 +22,7 @@ public sealed class SubtractiveStateTrigger : Behaviour
         ArgumentNullException.ThrowIfNull(other);
         if (other.SceneObject.CompareTag(TagNames.Player))
         {
-            StartRoutine(UnloadScenePiece());
-        }
-    }
-
-    private IEnumerator UnloadScenePiece()
-    {
-        if (ScenePieces.Unload(SceneObject.Name, _sceneName) is not { } operation)
-        {
-            yield break;
-        }
-
-        while (!operation.IsDone)
-        {
-            yield return null;
+            StartRoutine(ScenePieces.UntilDone(ScenePieces.Unload(SceneObject.Name, _sceneName)));
         }
     }
 }
