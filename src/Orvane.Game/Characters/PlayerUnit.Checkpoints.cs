@@ -11,12 +11,14 @@ public sealed partial class PlayerUnit
     /// <summary>
     /// Entering a zone tagged "Respawn" or "RespawnNoSerialize" with no enemy chasing moves the respawn point there; a
     /// "Respawn" zone more than a unit from the last written checkpoint, in a wing level, also writes "Map.dat". A
-    /// solved puzzle the zone marks stays solved either way.
+    /// solved puzzle the zone marks stays solved either way. A dead hero takes no zone.
     /// </summary>
     private void EnterCheckpointZone(Collider other)
     {
+        // A dead hero's body can still slide into a zone before it returns; taking the zone then would move the
+        // respawn point (and write the level's state as it was at the death).
         bool saving = other.CompareTag(TagNames.Respawn);
-        if ((!saving && !other.CompareTag(TagNames.RespawnNoSerialize)) || EngineObject.Exists(EnemyChasingReference))
+        if ((!saving && !other.CompareTag(TagNames.RespawnNoSerialize)) || EngineObject.Exists(EnemyChasingReference) || _playerDead)
         {
             return;
         }

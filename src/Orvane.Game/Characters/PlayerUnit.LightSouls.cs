@@ -21,10 +21,16 @@ public sealed partial class PlayerUnit
     /// <summary>The soul being merged, until it is collected.</summary>
     public Transform? LightSoulTransform { get; private set; }
 
-    /// <summary>The hero walked into a volume: a light soul merges, a checkpoint zone takes the respawn point.</summary>
+    /// <summary>The hero walked into a volume: a beam protects it, a light soul merges, a checkpoint zone takes the respawn point.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        if (other.CompareTag(TagNames.LightBeam))
+        {
+            EnterLightBeam(other);
+            return;
+        }
+
         if (other.CompareTag(TagNames.LightSoul))
         {
             if (!_playerDead)
@@ -103,6 +109,13 @@ public sealed partial class PlayerUnit
             Singleton<PrefabManager>.Instance.Spawn(PrefabType.WhiteCollectibleParticleEmitter, Transform.Position);
         }
 
+        LightSoulTransform = null;
+        LSMergeType = LightSoulMergeType.None;
+    }
+
+    // A death lets go of a merge that has not taken its soul in yet: the soul stays in the level.
+    private void CancelPendingLightSoulMerge()
+    {
         LightSoulTransform = null;
         LSMergeType = LightSoulMergeType.None;
     }

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
+using Orvane.Game.Presentation.UI;
 using Orvane.Game.World;
 
 namespace Orvane.Game.Characters;
@@ -86,7 +87,6 @@ public sealed partial class PlayerUnit : BaseUnit
     private bool _pushAnimationActualStart;
     private bool _enteringPushAnimation;
     private bool _playerDead;
-    private SceneObject? _enemyChasingReference;
     private bool _ridingRisers;
     private bool _protectedByLightSouls;
 
@@ -217,8 +217,6 @@ public sealed partial class PlayerUnit : BaseUnit
         set => _enteringPushAnimation = value;
     }
 
-    /// <summary>The hero stands in a light beam.</summary>
-    public bool ProtectedByLight { get; set; }
 
     /// <summary>The hero glows from a merged soul, or has gathered every light soul of the game.</summary>
     public bool ProtectedByLightSouls
@@ -244,12 +242,6 @@ public sealed partial class PlayerUnit : BaseUnit
     /// <summary>The last movement value set; the watchmen hear it.</summary>
     public float CurrentMoveSpeed { get; private set; }
 
-    /// <summary>The enemy chasing the hero.</summary>
-    public SceneObject? EnemyChasingReference
-    {
-        get => _enemyChasingReference;
-        set => _enemyChasingReference = value;
-    }
 
     /// <summary>
     /// The hero rides a lift: its body is frozen completely while riding, and its position freed again after. Only a
@@ -316,12 +308,6 @@ public sealed partial class PlayerUnit : BaseUnit
         // Only a scripted walk sends the hero anywhere; its own arrival handling listens for this.
     }
 
-    /// <inheritdoc />
-    public override void MainCharDeathTrigger()
-    {
-        // The death animation's event; the hero's death and respawn take it up.
-    }
-
     /// <summary>Sets the movement value the watchmen hear and the walk cycle plays at.</summary>
     public void SetMovementSpeed(float movementSpeed)
     {
@@ -377,6 +363,7 @@ public sealed partial class PlayerUnit : BaseUnit
         }
 
         SetCollidersOnHandsState(false);
+        SetUpInitMaterialReferences();
     }
 
     /// <inheritdoc />
@@ -387,15 +374,17 @@ public sealed partial class PlayerUnit : BaseUnit
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => InventoryData.OnLightSoulCollected += UpdateWalkCycleAnimationBlends;
-
-    /// <inheritdoc />
-    protected override void OnDisable() => InventoryData.OnLightSoulCollected -= UpdateWalkCycleAnimationBlends;
-
-    /// <inheritdoc />
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnEnable()
     {
-        // The hero's own volumes react on entering; leaving one asks nothing of the hero here.
+        InventoryData.OnLightSoulCollected += UpdateWalkCycleAnimationBlends;
+        ScreenTransitionUI.OnTransitionFullyVisible += OnScreenTransitionCompleted;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        InventoryData.OnLightSoulCollected -= UpdateWalkCycleAnimationBlends;
+        ScreenTransitionUI.OnTransitionFullyVisible -= OnScreenTransitionCompleted;
     }
 
     /// <summary>The sound parameter that follows the hero's height in the level of <paramref name="buildIndex"/>, or empty.</summary>

@@ -3,7 +3,7 @@ using Orvane.Game.Core;
 
 namespace Orvane.Game.LevelFlow;
 
-/// <summary>A death zone: the hero entering goes back to its last checkpoint.</summary>
+/// <summary>A death zone: the hero entering dies at once and comes back at its last checkpoint behind the transition screen.</summary>
 public sealed class ForcePlayerDeathTrigger : Behaviour
 {
     /// <inheritdoc />
@@ -15,12 +15,6 @@ public sealed class ForcePlayerDeathTrigger : Behaviour
             return;
         }
 
-        // LATER: the hero's forced death (its animation, the fade and the level's reset) comes with the hero's
-        // death handling; until then the hero is only put back at its checkpoint.
-        hero.Transform.Position = hero._currentlyActiveCheckpoint;
-        if (hero.RigidBodyRef is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-        }
+        hero.ForcePlayerToLastCheckpoint();
     }
 }

@@ -12,7 +12,8 @@ namespace Orvane.Game.Tests.Characters;
 /// <summary>
 /// A headless run of a wing level (build index 2) with the shipped hero on a wide floor, the game controller, the
 /// touch input, the shipped HUD shown by the interface root, and a camera director whose main camera looks down
-/// at the hero along +Z. Frames of 1/32 s; keys and the mouse are set by the test.
+/// at the hero along +Z, and any further shipped screens the test names. Frames of 1/32 s; keys and the mouse are
+/// set by the test.
 /// </summary>
 internal sealed class HeroRig : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class HeroRig : IDisposable
 
     private readonly GameRun _run;
 
-    public HeroRig(int buildIndex = 2, JoystickType joystick = JoystickType.Static, Vector3? heroAt = null)
+    public HeroRig(int buildIndex = 2, JoystickType joystick = JoystickType.Static, Vector3? heroAt = null, params string[] extraScreens)
     {
         _run = new GameRun(new GameRunOptions { FrameSeconds = FrameSeconds, StartScene = buildIndex });
         try
@@ -49,6 +50,10 @@ internal sealed class HeroRig : IDisposable
                 root.AddComponent<Canvas>();
                 Interface = root.AddComponent<UIManager>();
                 Interface.MenuReferences.Add(Library.Value.GetTemplate("GameplayUI").GetComponent<GameplayUI>());
+                foreach (string screen in extraScreens)
+                {
+                    Interface.MenuReferences.Add(Library.Value.GetTemplate(screen).GetComponent<UIElement>());
+                }
             }
 
             var instance = SceneObject.Instantiate(heroTemplate);
