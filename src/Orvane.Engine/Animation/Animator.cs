@@ -99,6 +99,13 @@ public sealed partial class Animator : Behaviour
     /// <summary>Whether a usable controller is being played.</summary>
     public bool HasController => Bind() is not null;
 
+    /// <summary>
+    /// Whether the controller has a parameter of this name and type, so a caller can fall back where an optional
+    /// animation is not authored (asking by setting it would log a missing parameter).
+    /// </summary>
+    public bool HasParameter(string name, AnimatorControllerParameterType type) =>
+        Bind() is { } compiled && compiled.ParameterByName.TryGetValue(name ?? string.Empty, out int p) && compiled.Parameters[p].Type == type;
+
     /// <summary>The number of layers (0 without a controller).</summary>
     public int LayerCount => Bind() is null ? 0 : _layers.Length;
 

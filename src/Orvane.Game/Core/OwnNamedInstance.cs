@@ -9,6 +9,10 @@ namespace Orvane.Game.Core;
 internal static class OwnNamedInstance
 {
     public static T Get<T>(ref T? cached)
+        where T : Behaviour, new() => Get(ref cached, typeof(T).Name);
+
+    /// <summary>As <see cref="Get{T}(ref T)"/>, for a class whose own object carries a name of its own.</summary>
+    public static T Get<T>(ref T? cached, string objectName)
         where T : Behaviour, new()
     {
         if (EngineObject.Exists(cached))
@@ -16,7 +20,7 @@ internal static class OwnNamedInstance
             return cached;
         }
 
-        var created = new SceneObject(typeof(T).Name).AddComponent<T>();
+        var created = new SceneObject(objectName).AddComponent<T>();
 
         // The new component may have claimed the slot in its own creation call; either way it serves.
         cached = EngineObject.Exists(cached) ? cached : created;

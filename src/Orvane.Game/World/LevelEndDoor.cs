@@ -11,6 +11,8 @@ public sealed class LevelEndDoor : DoorBase
 {
     private const string DistanceRoutineName = nameof(UpdateDistanceBetweenPlayerAndDoor);
 
+    private static readonly HostLocal<ClassState> S = new(static () => new ClassState());
+
     [SerializeField]
     private SoundIds.StateIDs _stateID = 0;
 
@@ -21,7 +23,11 @@ public sealed class LevelEndDoor : DoorBase
     public delegate void DoorStartOpening();
 
     /// <summary>Raised by any level-end door's opening animation.</summary>
-    public static event DoorStartOpening? OnDoorStartOpening;
+    public static event DoorStartOpening? OnDoorStartOpening
+    {
+        add => S.Value.OnDoorStartOpening += value;
+        remove => S.Value.OnDoorStartOpening -= value;
+    }
 
     /// <inheritdoc />
     public override DoorType GetDoorType() => DoorType.LevelEndingDoor;
@@ -45,7 +51,7 @@ public sealed class LevelEndDoor : DoorBase
     }
 
     /// <summary>Animation event: the opening started.</summary>
-    public void ATDoorStartOpening() => OnDoorStartOpening?.Invoke();
+    public void ATDoorStartOpening() => S.Value.OnDoorStartOpening?.Invoke();
 
     /// <summary>Once a second, while the hero exists, the door's distance to the hero goes to its sound parameter.</summary>
     public IEnumerator UpdateDistanceBetweenPlayerAndDoor()
@@ -68,4 +74,9 @@ public sealed class LevelEndDoor : DoorBase
 
     /// <inheritdoc />
     protected override void OnDisable() => StopRoutine(DistanceRoutineName);
+
+    private sealed class ClassState
+    {
+        public DoorStartOpening? OnDoorStartOpening;
+    }
 }
