@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.World;
 
@@ -66,7 +67,12 @@ public abstract class BaseLockedObject : BaseObject
             checkChainedDelegate?.Invoke(value);
             if (_activationStateObjects.Length > 0)
             {
-                // LATER: the puzzle-hint manager comes with the hints; it is then asked whether this lock completes the cached hint.
+                // Only an opening solves a puzzle: a lock closing again must not use up the hint of the zone around it.
+                if (value)
+                {
+                    PuzzleHintManager.Instance.CheckCompletionStatus(SceneObject);
+                }
+
                 ChangeObjectState.ChangeStateBasedOnCriteria(value, _activationStateObjects);
                 return;
             }

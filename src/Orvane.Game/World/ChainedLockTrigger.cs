@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.World;
 
@@ -56,7 +57,6 @@ public sealed class ChainedLockTrigger : Behaviour
 
         UpdateDoorRunes(state);
 
-        // LATER: the puzzle-hint manager comes with the hints; it is then asked whether this group completes its hint.
         foreach (var chained in chainedLocks)
         {
             if (!EngineObject.Exists(chained) || !chained.ObjectUnlocked)
@@ -64,6 +64,8 @@ public sealed class ChainedLockTrigger : Behaviour
                 return;
             }
         }
+
+        PuzzleHintManager.Existing?.CheckCompletionStatus(SceneObject);
 
         if (!_stingerPlayed && (int)_musicStinger != 0)
         {

@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using Orvane.Engine;
 using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.Presentation.UI;
 
@@ -168,16 +170,85 @@ public sealed partial class GameplayUI
     }
 
     /// <summary>
-    /// The hint button: shows the hint on offer in the hint dialog. Only while a hint is available, which the puzzle
-    /// hints decide; until they are part of the game there is never one.
+    /// The hint button: stops the companion's pulse, steps the HUD aside and shows the hint on offer in the hint
+    /// dialog. Only while the level's hint manager has a hint available, the HUD is on show and the player has control.
     /// </summary>
     public void OnHintButtonPressed()
     {
-        // The hint manager's availability, the companion's pulse and the hint dialog's text join here with the hints.
+        var hints = PuzzleHintManager.Existing;
+        if (hints is null || !hints.HintAvailable || State != UIState.Active
+            || GameController.CurrentInteractionMode is not (InteractionMode.PlayerControlMode or InteractionMode.ObjectInteractionMode))
+        {
+            return;
+        }
+
+        HintCompanion.SetPulse(false);
+        if (KeepsHudForHint(hints))
+        {
+            // This hint talks about the joystick and the screen behind it, so the HUD stays, out of the pointer's way.
+            SetHudStepAside(true);
+        }
+        else
+        {
+            UIManager.HideUI(UIType.GameplayUI);
+        }
+
+        UIManager.DisplayUI(UIType.HintDialog);
+        HintDialogUI.Instance?.SetDialogToDisplay(hints.GetHintString(), DismissHintCallback);
     }
 
-    /// <summary>The hint dialog was dismissed: the HUD comes back as it was before the hint.</summary>
-    public void DismissHintCallback() => UIManager.DisplayUI(UIType.GameplayUI);
+    /// <summary>The hint dialog was dismissed: the HUD comes back as it was before the hint, then the hint manager moves on.</summary>
+    public void DismissHintCallback()
+    {
+        var hints = PuzzleHintManager.Existing;
+        if (hints is not null && KeepsHudForHint(hints))
+        {
+            SetHudStepAside(false);
+        }
+        else
+        {
+            UIManager.DisplayUI(UIType.GameplayUI);
+        }
+
+        hints?.HandleDismissedHint();
+    }
+
+    private static bool KeepsHudForHint(PuzzleHintManager hints) => hints.CurrentInstantHintHintID == HintStringData.HintID.Level02_Auto_P01;
+
+    private void SetHudStepAside(bool aside)
+    {
+        if (_canvasGroup is not null)
+        {
+            _canvasGroup.BlocksRaycasts = !aside;
+        }
+
+        if (JoystickFrame is { } frame)
+        {
+            frame.SceneObject.SetActive(!aside);
+        }
+
+        PauseButtonVisible = !aside;
+    }
+
+    // While the button shows it rides on the companion's light, wherever the camera sees it.
+    private void PlaceHintButtonOnCompanion()
+    {
+        if (_hintButtonRectTrans is not { } button || !button.SceneObject.ActiveSelf || Camera.Main is not { } camera
+            || HintCompanion.LightPosition() is not { } light || button.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent)
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(light);
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, new Vector2(screen.X, screen.Y), out var local))
+        {
+            return;
+        }
+
+        // The button is placed from its anchor, which is a point of its parent's rectangle; the local point is from the parent's pivot.
+        var area = parent.Rect;
+        button.AnchoredPosition = local - (area.Position + (area.Size * button.AnchorMin));
+    }
 
     // The keyboard and gamepad walk the shelf while it is out and nothing else is on show: a screen opened over it
     // has the keys to itself, its Escape included.

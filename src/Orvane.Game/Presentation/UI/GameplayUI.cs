@@ -330,8 +330,7 @@ public sealed partial class GameplayUI : UIElement, IPointerDownHandler, IDragHa
     {
         SyncShelfNavigation();
         SteerByKeysOrStick();
-
-        // While the hint button shows it rides on the companion's light; that joins here with the companion.
+        PlaceHintButtonOnCompanion();
     }
 
     /// <inheritdoc />
