@@ -234,6 +234,30 @@ public sealed class ObjectRotation : Behaviour
     }
 
     /// <summary>
+    /// Drops a turn or snap under way without finishing it (no completion, no sounds): the object stays where it is,
+    /// may turn again, and its guide and the pathfinder's block are lifted. A room whose turn a respawn abandons
+    /// needs this; without it the snap would keep turning the room after the room was put back.
+    /// </summary>
+    public void CancelObjectRotation()
+    {
+        StopRoutine(SnapRoutineName);
+        foreach (var animator in RoomEnemyAnimators)
+        {
+            if (EngineObject.Exists(animator))
+            {
+                animator.SetTrigger("NotEffectedByRotator");
+            }
+        }
+
+        rotateObjectUI?.SetActive(false);
+        _canRotate = true;
+        IsRotating = false;
+        SourceObjRotate = false;
+        PathRequestManager.ignoreRequests = false;
+        _endRotation = Transform.LocalRotation;
+    }
+
+    /// <summary>
     /// Turns the object about its own vertical axis; a lantern or mirror with a positive step turns the other way, so
     /// a connected object with a negative step turns against the one that drives it.
     /// </summary>
