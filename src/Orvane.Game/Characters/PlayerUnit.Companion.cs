@@ -1,5 +1,6 @@
 using System.Collections;
 using Orvane.Engine;
+using Orvane.Game.Characters.AI;
 
 namespace Orvane.Game.Characters;
 
@@ -9,16 +10,15 @@ public sealed partial class PlayerUnit
     // How long the companion's light takes to die out after the hero is caught.
     private const float FadeLightSphereSeconds = 5f;
 
-    // LATER: typed as the light-sphere companion once it stands; until then the hero's own light orb carries its light.
     [SerializeField]
-    private SceneObject? _lightSphereRef = null;
+    private LightSphereUnit? _lightSphereRef = null;
 
     private float _originalSphereLightIntensity;
     private float _originalSphereLightRange;
     private Color _originalSphereEmissionValue;
 
-    /// <summary>The companion light the hero carries, if the scene gives it one.</summary>
-    public SceneObject? LightSphereRef => EngineObject.Exists(_lightSphereRef) ? _lightSphereRef : null;
+    /// <summary>The companion that carries the hero's light, if the scene gives it one.</summary>
+    public LightSphereUnit? LightSphereRef => EngineObject.Exists(_lightSphereRef) ? _lightSphereRef : null;
 
     /// <summary>The companion's light, its intensity and range back at their start and its glow and halo on again.</summary>
     public void ResetLightSphereParams()
@@ -55,13 +55,16 @@ public sealed partial class PlayerUnit
         }
     }
 
-    // LATER: the companion's orb trail goes off at a death and on after the respawn once the companion stands.
-    private static void CompanionOrbTrail(bool enabled) => _ = enabled;
+    private void CompanionOrbTrail(bool enabled) => LightSphereRef?.ChangeStateOfOrbTrail(enabled, true);
 
-    // LATER: the companion is parented to the hero again at the respawn once it stands; the orb stand-in is the
-    // hero's own child and never leaves it.
-    private static void ReattachCompanion()
+    // A script may have left the companion anywhere; the hero comes back with it.
+    private void ReattachCompanion()
     {
+        if (LightSphereRef is { } sphere)
+        {
+            sphere.Transform.SetParent(Transform, worldPositionStays: false);
+            sphere.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        }
     }
 
     // The companion's light dies out over five seconds and its glow goes dark at once, its halo off.
@@ -123,7 +126,7 @@ public sealed partial class PlayerUnit
             return null;
         }
 
-        var holder = sphere.Transform.ChildCount > 0 ? sphere.Transform.GetChild(0).SceneObject : sphere;
+        var holder = sphere.Transform.ChildCount > 0 ? sphere.Transform.GetChild(0).SceneObject : sphere.SceneObject;
         foreach (var component in holder.GetComponents<Behaviour>())
         {
             if (component.GetType().Name == Halo)

@@ -203,6 +203,10 @@ public sealed class GameData : ISerializer
         {
             DeviceSettings.StoreSwitch(SerializationNames.ShadowsEnabled, value);
             RenderSettings.Shadows = value;
+            if (PlayerUnitInstance is { } hero && EngineObject.Exists(hero))
+            {
+                hero.LightSphereRef?.RefreshShadowSetting();
+            }
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class TeleportTrigger : Behaviour
             cameras.EnableCameraDampingFollowCamera(true);
         }
 
-        // LATER: the companion's orb trail comes back on here once the companion exists.
+        hero.LightSphereRef?.ChangeStateOfOrbTrail(true, true);
         GameController.PostEvent(nameof(SoundIds.ObjectEvents.OBJ_PASSAGE_EXIT), GameController.Instance.SceneObject, false);
     }
 
@@ -112,8 +112,11 @@ public sealed class TeleportTrigger : Behaviour
         _hasPlayerTeleported = false;
 
         // LATER: the scripted walk that follows this destination and raises the arrivals comes with the hero's
-        // movement; the companion's orb trail goes off here once the companion exists.
+        // movement.
         hero.PathFindingDestination = _enterPasswayWalkToWaypoint;
+
+        // The orb rides home on the hero through the passage, its trail off so it draws no streak across the cut.
+        hero.LightSphereRef?.ChangeStateOfOrbTrail(false, false);
         GameController.PostEvent(nameof(SoundIds.ObjectEvents.OBJ_PASSAGE_ENTER), GameController.Instance.SceneObject, false);
     }
 

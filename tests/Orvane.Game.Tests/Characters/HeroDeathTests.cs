@@ -30,7 +30,7 @@ public sealed class HeroDeathTests
         GameController.OnResetEnemyPositions += () => order.Add($"reset dead={hero.PlayerDead} at={Where(hero)} screen={UIManager.StateOf(UIType.ScreenTransitionUI)}");
         GameController.OnLevelDataFinishedLoading += () => order.Add($"wake dead={hero.PlayerDead} at={Where(hero)}");
         enemy.Recorded = order;
-        var light = hero.LightSphereRef!.GetComponent<Light>()!;
+        var light = hero.LightSphereRef!.PlayerLightRef!;
         float authoredIntensity = light.Intensity;
         var bodyEmission = hero.MainRenderers[0].MaterialInstance.Emission;
 
