@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Game.Characters;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 
@@ -62,6 +63,7 @@ public abstract partial class BaseLightObject : BaseObject
     private int _maximumLightBeamLength = 1;
     private bool _originalPoweredOnState = true;
     private int _numberOfNearbyEnemies;
+    private readonly Dictionary<EnemyUnit, EnemyUnit.EnemyDied> _enemiesAtBarrier = new();
     private Vector3 _originalLightBeamSize;
     private bool _lightBeamIsScaling;
     private Animator? _lightBeamAnimator;
@@ -240,6 +242,47 @@ public abstract partial class BaseLightObject : BaseObject
             }
         }
     }
+
+    /// <summary>
+    /// A creature's sensor came into the beam: it counts until it leaves or leaves play (death, its room asleep),
+    /// whichever comes first. A sensor without a creature above it still counts until it leaves.
+    /// </summary>
+    private void CountEnemyAtBarrier(Collider sensor)
+    {
+        var enemy = SensorOwner(sensor);
+        if (enemy is not null)
+        {
+            if (_enemiesAtBarrier.ContainsKey(enemy))
+            {
+                return;
+            }
+
+            EnemyUnit.EnemyDied leftPlay = () => UncountEnemyAtBarrier(enemy);
+            _enemiesAtBarrier.Add(enemy, leftPlay);
+            enemy.OnEnemyDied += leftPlay;
+        }
+
+        _numberOfNearbyEnemies++;
+    }
+
+    // A creature that died in the beam is no longer counted when its sensor's exit follows: counting it down twice
+    // would drop the barrier while a second creature still stands at it.
+    private void UncountEnemyAtBarrier(EnemyUnit? enemy)
+    {
+        if (enemy is not null)
+        {
+            if (!_enemiesAtBarrier.Remove(enemy, out var leftPlay))
+            {
+                return;
+            }
+
+            enemy.OnEnemyDied -= leftPlay;
+        }
+
+        RemoveEnemyFromBarrierCount();
+    }
+
+    private static EnemyUnit? SensorOwner(Collider sensor) => sensor.Transform.Parent?.SceneObject.GetComponent<EnemyUnit>();
 
     /// <summary>Powers the source the other way.</summary>
     public void FlipPoweredState() => SetPoweredOn(!poweredOn, false, false);
@@ -535,8 +578,7 @@ public abstract partial class BaseLightObject : BaseObject
                 }
             }
 
-            // LATER: the dark enemies come with their own issue; their death then also takes them off this count.
-            _numberOfNearbyEnemies++;
+            CountEnemyAtBarrier(other);
             return;
         }
 
@@ -557,7 +599,7 @@ public abstract partial class BaseLightObject : BaseObject
 
         if (other.SceneObject.Layer == LayerMask.NameToLayer(LayerNames.LightBarrierVisibleTrigger))
         {
-            RemoveEnemyFromBarrierCount();
+            UncountEnemyAtBarrier(SensorOwner(other));
             return;
         }
 
