@@ -343,7 +343,6 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
     /// Puts the unit to sleep (true) or wakes it (false) while its room is far from the hero; the dark enemies do it,
     /// other units have nothing to pause.
     /// </summary>
-    // LATER: the dark enemies override it with their room-by-room pausing.
     public virtual void SetOptimization(bool value)
     {
     }

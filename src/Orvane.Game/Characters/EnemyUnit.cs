@@ -527,7 +527,7 @@ public abstract class EnemyUnit : BaseUnit
 
         if (!hero.PlayerDead)
         {
-            // LATER: hero.AttackPlayer() once the hero's death lands.
+            hero.AttackPlayer();
         }
     }
 

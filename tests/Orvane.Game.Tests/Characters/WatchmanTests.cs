@@ -46,8 +46,13 @@ public sealed class WatchmanTests
         room.Hero.ProtectedByLight = inLight;
         room.PutHeroAt(Post + new Vector3(aside, 0f, ahead), frames: 4);
 
-        Assert.True(seen == !unit.StateMachine.IsInState(WatchmanPatrolState.Instance), $"{name}: the watchman is in {EnemyRoom.StateOf(unit)}");
-        Assert.Equal(seen, GameData.AlertedADarkSoul);
+        // A hero seen is charged (and one that close is caught at once); one unseen leaves the patrol alone.
+        Assert.True(seen == GameData.AlertedADarkSoul, $"{name}: the watchman is in {EnemyRoom.StateOf(unit)}");
+        if (!seen)
+        {
+            Assert.True(unit.StateMachine.IsInState(WatchmanPatrolState.Instance), name);
+            Assert.False(room.Hero.PlayerDead, name);
+        }
         Assert.Empty(room.Errors);
     }
 
@@ -69,6 +74,8 @@ public sealed class WatchmanTests
         Assert.False(unit.MainRenderers[2].Enabled);
         Assert.Null(room.Hero.EnemyChasingReference);
         room.Host.RunUntil(() => unit.HasCollided, 32 * 3, "the lunge to reach the hero");
+        Assert.True(room.Hero.PlayerDead);
+        Assert.Equal(PlayerUnit.CauseOfDeath.EnemyAttack, room.Hero.CauseOfPlayerDeath);
 
         // The touching watchman hides at its clip's end and stays in its attack until the respawn brings it back.
         room.Host.RunUntil(() => !unit.MainRenderers[0].Enabled, 32 * 3, "the lunge to end");
