@@ -142,4 +142,51 @@ public sealed class RenderWindowTests : IDisposable
             Assert.True(((rgb >> 16) & 0xFF) > 200 && ((rgb >> 8) & 0xFF) < 40 && (rgb & 0xFF) > 200, $"x {x} is #{rgb:x6}, not magenta");
         }
     }
+
+    // Six faces in a row, in the cube's order +X, -X, +Y, -Y, +Z, -Z.
+    private static readonly int[] FaceColours = [0xff0000, 0x00ffff, 0x00ff00, 0xff00ff, 0x0000ff, 0xffff00];
+
+    private static string SkyScene(string image, float pitch) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "rotation": [{{pitch}}, 0, 0] },
+            "components": [ { "type": "Camera", "fields": { "ClearFlags": "Skybox", "FieldOfView": 40 } } ] },
+          { "name": "Render Settings", "components": [ { "type": "SceneRenderSettings", "fields": {
+            "Skybox": { "Shader": "Sky", "Texture": "{{image}}", "Colors": { "_Tint": "#808080", "_SkyColor": "#000000", "_HorizonColor": "#000000", "_GroundColor": "#000000" },
+              "Floats": { "_Exposure": 1 } } } } ] }
+        ] }
+        """;
+
+    [DisplayTheory]
+    [InlineData(0f, 4)]
+    [InlineData(-89f, 2)]
+    [InlineData(89f, 3)]
+    public void A_cube_sky_shows_the_face_the_camera_looks_at(float pitch, int face)
+    {
+        var image = ShootWith($"CubeSky{face}", SkyScene("textures/Faces.png", pitch), assets =>
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "textures"));
+            PngImage.WriteRgb(Path.Combine(assets, "textures", "Faces.png"), 6 * 16, 16, (x, _) => FaceColours[x / 16]);
+        }).Image;
+
+        int rgb = image.Rgb(640, 360);
+        int expected = FaceColours[face];
+        for (int shift = 0; shift <= 16; shift += 8)
+        {
+            int channel = (rgb >> shift) & 0xFF;
+            Assert.True((((expected >> shift) & 0xFF) > 0) == (channel > 200) && (channel > 200 || channel < 40), $"the sky shows #{rgb:x6}, not face #{expected:x6}");
+        }
+    }
+
+    [DisplayFact]
+    public void A_sky_image_that_is_not_a_cube_is_named_once_and_the_gradient_is_drawn()
+    {
+        var (image, result) = ShootWith("FlatSky", SkyScene("textures/Flat.png", 0f), assets =>
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "textures"));
+            PngImage.WriteRgb(Path.Combine(assets, "textures", "Flat.png"), 30, 20, (_, _) => 0xffffff);
+        });
+
+        Assert.Single(result.Error.Split('\n'), l => l.Contains("content/textures/Flat.png that 'the sky' uses is not six square faces", StringComparison.Ordinal));
+        Assert.True(Brightness(image.Rgb(640, 360)) < 30, $"the sky shows #{image.Rgb(640, 360):x6}, not its black gradient");
+    }
 }

@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
         // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
         _lit.Set("shadowMap", 2);
+
+        // A cube sky's faces sit in the material's cube-map slot, which the mesh draw binds to its own unit.
+        _sky.Set("environmentMap", (int)MaterialMapIndex.Cubemap);
     }
 
     /// <summary>Whether the shipped font loaded (false: raylib's built-in font is in use).</summary>
@@ -277,12 +280,22 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var tint = sky.HasProperty("_Tint") ? sky.GetColor("_Tint") : new Color(0.5f, 0.5f, 0.5f);
         _sky.Set("tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         _sky.Set("exposure", sky.HasProperty("_Exposure") ? sky.GetFloat("_Exposure") : 1f);
+
+        // A sky with an image is a cube sky; one whose image cannot be a cube falls back to its gradient.
+        var cube = sky.MainTexture is { Generated: null } image and not RenderTexture && image.Path.Length > 0
+            ? _textures.Cubemap(image, "the sky")
+            : null;
+        _sky.Set("useCube", cube is null ? 0 : 1);
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = cube ?? default;
         _material.Shader = _sky.Shader;
         Rlgl.DisableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(view.Position);
         Raylib.DrawMesh(_meshes.Get(PrimitiveMesh.Cube), _material, Matrix4x4.Transpose(world));
+
+        // The shared draw material must not carry the sky's faces into the next draw.
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = default;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

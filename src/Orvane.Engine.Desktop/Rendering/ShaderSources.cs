@@ -168,11 +168,18 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec4 tint;
         uniform float exposure;
+        uniform int useCube;
+        uniform samplerCube environmentMap;
         out vec4 finalColor;
         void main()
         {
-            float y = normalize(direction).y;
-            vec3 c = y >= 0.0 ? mix(horizonColor, skyColor, pow(y, 0.6)) : mix(horizonColor, groundColor, pow(-y, 0.6));
+            vec3 d = normalize(direction);
+            vec3 c;
+            if (useCube == 1) {
+                c = texture(environmentMap, d).rgb;
+            } else {
+                c = d.y >= 0.0 ? mix(horizonColor, skyColor, pow(d.y, 0.6)) : mix(horizonColor, groundColor, pow(-d.y, 0.6));
+            }
             finalColor = vec4(c * tint.rgb * exposure * 2.0, 1.0);
         }
         """;

@@ -14,6 +14,7 @@ internal sealed class TextureCache : IDisposable
     private readonly string _root;
     private readonly EngineLog _log;
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> _cubes = new(StringComparer.Ordinal);
     private readonly Dictionary<GeneratedTexture, Texture2D> _generated = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
 
@@ -50,6 +51,37 @@ internal sealed class TextureCache : IDisposable
         return loaded;
     }
 
+    /// <summary>
+    /// The cube map of a sky's image (six square faces in a row or a column, or a cross), loaded on first use; null,
+    /// after one logged error, when the file is missing, unreadable or not laid out as a cube.
+    /// </summary>
+    public Texture2D? Cubemap(Texture texture, string user)
+    {
+        if (_cubes.TryGetValue(texture.Path, out var cube))
+        {
+            return cube;
+        }
+
+        cube = null;
+        if (ReadImage(texture, user) is { } image)
+        {
+            var loaded = IsCubeLayout(image.Width, image.Height) ? Raylib.LoadTextureCubemap(image, CubemapLayout.AutoDetect) : default;
+            Raylib.UnloadImage(image);
+            if (loaded.Id == 0)
+            {
+                _log.Write(LogLevel.Error, $"The sky image content/{texture.Path} that '{user}' uses is not six square faces in a row, a column or a cross; the gradient sky is drawn.");
+            }
+            else
+            {
+                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                cube = loaded;
+            }
+        }
+
+        _cubes[texture.Path] = cube;
+        return cube;
+    }
+
     /// <summary>The GPU target of a render texture, made on first use.</summary>
     public RenderTexture2D Target(RenderTexture target)
     {
@@ -76,6 +108,22 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D Load(Texture texture, string user)
     {
+        if (ReadImage(texture, user) is not { } image)
+        {
+            return Generated(GeneratedTexture.Missing);
+        }
+
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    // The content image of a texture, or null after one logged line saying why it cannot be drawn.
+    private Image? ReadImage(Texture texture, string user)
+    {
         string shown = "content/" + texture.Path;
         string? full = null;
         try
@@ -90,7 +138,7 @@ internal sealed class TextureCache : IDisposable
         if (full is null || !File.Exists(full))
         {
             _log.Write(LogLevel.Error, $"The texture {shown} that '{user}' uses does not exist; it is drawn magenta.");
-            return Generated(GeneratedTexture.Missing);
+            return null;
         }
 
         // A file that is not a PNG at all is refused here, so the log carries one clear line and not raylib's too.
@@ -98,16 +146,18 @@ internal sealed class TextureCache : IDisposable
         if (!Raylib.IsImageValid(image))
         {
             _log.Write(LogLevel.Error, $"The texture {shown} that '{user}' uses is not a readable image; it is drawn magenta.");
-            return Generated(GeneratedTexture.Missing);
+            return null;
         }
 
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return gpu;
+        return image;
     }
+
+    // The layouts raylib can cut into faces, checked here so a wrong one is reported in one line of our own.
+    private static bool IsCubeLayout(int width, int height) =>
+        width > 0 && height > 0
+        && (width == 6 * height || height == 6 * width
+            || (width * 3 == height * 4 && width % 4 == 0)
+            || (width * 4 == height * 3 && width % 3 == 0));
 
     private static bool IsPng(string path)
     {
@@ -169,6 +219,14 @@ internal sealed class TextureCache : IDisposable
             if (!_generated.ContainsValue(t))
             {
                 Raylib.UnloadTexture(t);
+            }
+        }
+
+        foreach (var t in _cubes.Values)
+        {
+            if (t is { } cube)
+            {
+                Raylib.UnloadTexture(cube);
             }
         }
 
