@@ -4,6 +4,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Presentation.UI;
+using Orvane.Game.Presentation.View;
 
 namespace Orvane.Game.Characters;
 
@@ -147,7 +148,11 @@ public sealed partial class PlayerUnit
         GameController.ResetAllEnemiesToStartingPositions();
         GameController.OptimizeAllEnemyUpdates(true);
 
-        // LATER: the scene lights' reset (their owner comes with the scene lighting) is asked for here.
+        if (DirectionalLightManager.HasInstance)
+        {
+            DirectionalLightManager.Instance.ResetDirectionalLightValues();
+        }
+
         PlaceAt(_currentlyActiveCheckpoint);
         GameController.ReactivateEnemiesWithinRange();
         ReattachCompanion();

@@ -251,8 +251,7 @@ public sealed class IntroMirror : Behaviour, IActivateBehaviour
         }
 
         MirrorVisibilityController.OnEnemiesFinishedSpawning += DisableOutwardParticles;
-
-        // LATER: the pillars' obelisk manager starts the ramp through its OnStartRampingMirrorRotation once it stands.
+        LevelObeliskManager.OnStartRampingMirrorRotation += RampSpeed;
         SubscribeHero();
     }
 
@@ -268,6 +267,7 @@ public sealed class IntroMirror : Behaviour, IActivateBehaviour
         }
 
         MirrorVisibilityController.OnEnemiesFinishedSpawning -= DisableOutwardParticles;
+        LevelObeliskManager.OnStartRampingMirrorRotation -= RampSpeed;
         if (_subscribedHero is { } hero)
         {
             hero.OnPlayerLaunchedBackwards -= ActivateMirrorShockwave;

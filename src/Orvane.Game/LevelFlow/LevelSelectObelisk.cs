@@ -401,9 +401,8 @@ public sealed class LevelSelectObelisk : Behaviour, IActivateBehaviour
     {
         LevelSelectPositionOverride.OnPlayerCharacterFirstUseStairs += SkipLevelEnteranceActivation;
         LevelSelectPositionOverride.OnCharacterReachedAutoWalkRegion += CheckIfNeedToActivate;
-
-        // LATER: the mirror's crack-glow and forming events come with the mirror sequences; then UnlockAllObelisk and
-        // PowerdownAllObelisk are subscribed here (and removed in OnDisable). Until then nothing calls them.
+        IntroMirror.MirrorCrackGlowFinishedDelegate += UnlockAllObelisk;
+        IntroMirror.MirrorStartedFormingDelegate += PowerdownAllObelisk;
     }
 
     /// <inheritdoc />
@@ -411,6 +410,8 @@ public sealed class LevelSelectObelisk : Behaviour, IActivateBehaviour
     {
         LevelSelectPositionOverride.OnPlayerCharacterFirstUseStairs -= SkipLevelEnteranceActivation;
         LevelSelectPositionOverride.OnCharacterReachedAutoWalkRegion -= CheckIfNeedToActivate;
+        IntroMirror.MirrorCrackGlowFinishedDelegate -= UnlockAllObelisk;
+        IntroMirror.MirrorStartedFormingDelegate -= PowerdownAllObelisk;
     }
 
     /// <inheritdoc />

@@ -79,6 +79,24 @@ public sealed class SceneLightingTests
     }
 
     [Fact]
+    public void A_respawn_gives_the_sun_back_even_where_the_checkpoint_lies_in_the_same_sun_volume()
+    {
+        using var rig = HeroDeathTests.DeathRig(out _);
+        var sun = Sun();
+        var volume = Volume(transitionSeconds: 1f);
+        volume.Transform.Position = new Vector3(-1f, 0f, 2.5f);
+        volume.Transform.LocalScale = new Vector3(10f, 3f, 5f);
+        rig.Host.RunUntil(() => sun.Intensity <= VolumeIntensity + 1e-4f, 200, "the volume's light");
+
+        rig.Hero.ForcePlayerToLastCheckpoint();
+        rig.Host.RunUntil(() => !rig.Hero.PlayerDead, 32 * 6, "the respawn");
+        rig.Host.RunUntil(() => sun.Intensity >= SunIntensity - 1e-4f, 64, "the sun's return");
+
+        Assert.True(Rotations.Angle(Rotations.FromEuler(SunAngles), sun.Transform.LocalRotation) < 0.05f);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void A_new_sun_transition_replaces_the_running_one_without_leaving_its_target_object_behind()
     {
         using var run = new GameRun(new GameRunOptions { StartScene = 2, FrameSeconds = 1.0 / 64.0 });
@@ -210,7 +228,7 @@ public sealed class SceneLightingTests
         return light;
     }
 
-    private static void Volume(float transitionSeconds)
+    private static SceneObject Volume(float transitionSeconds)
     {
         var volume = new SceneObject("Sun Volume");
         volume.SetActive(false);
@@ -221,6 +239,7 @@ public sealed class SceneLightingTests
         HeroRig.SetDesignerField(trigger, "_overrideRotation", VolumeAngles);
         HeroRig.SetDesignerField(trigger, "_transitionTime", transitionSeconds);
         volume.SetActive(true);
+        return volume;
     }
 
     private static SceneObject Hero(bool outside)
