@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.World;
 
@@ -17,7 +18,7 @@ public sealed class LockedDoor : DoorBase, ISFXOneShot
     /// <summary>Rune animator trigger that lights it.</summary>
     public const string PwrUpRuneAnimationString = "PowerUpRune";
 
-    // LATER: the runes' letters come with the rune alphabet; until then a rune is only its pair of lit and dark objects.
+    // Each rune is a pair of objects, lit and dark; a rune glyph on either (or under it) gives the rune its letter.
     [SerializeField]
     private RuneGroup?[] _RuneGroup = [];
 
@@ -27,10 +28,14 @@ public sealed class LockedDoor : DoorBase, ISFXOneShot
     private int _numberOfDoorRunes;
     private Animator?[] _runeAnimators = [];
     private bool[] _activatedRune = [];
+    private RuneLetter[] _runeLetters = [];
     private bool _doorOpen;
 
     /// <summary>The animators of the current layout's rune objects, two per rune.</summary>
     public IReadOnlyList<Animator?> RuneAnimators => _runeAnimators;
+
+    /// <summary>The letter of each rune of the current layout, read from its glyph; a rune without one reads <c>_Count</c>.</summary>
+    public IReadOnlyList<RuneLetter> RuneLetters => _runeLetters;
 
     /// <summary>Which runes of the current layout are lit.</summary>
     public IReadOnlyList<bool> ActivatedRune => _activatedRune;
@@ -95,10 +100,17 @@ public sealed class LockedDoor : DoorBase, ISFXOneShot
     {
         _activatedRune = new bool[elements / 2];
         _runeAnimators = new Animator?[elements];
+        _runeLetters = Enumerable.Repeat(RuneLetter._Count, elements / 2).ToArray();
         int index = 0;
         foreach (var rune in Layout(_numberOfDoorRunes))
         {
             rune.SetActive(true);
+            if (index / 2 < _runeLetters.Length && _runeLetters[index / 2] == RuneLetter._Count
+                && rune.GetComponentInChildren<RuneLetterObject>(includeInactive: true) is { } glyph)
+            {
+                _runeLetters[index / 2] = glyph.RuneLetterSymbol;
+            }
+
             _runeAnimators[index++] = rune.GetComponent<Animator>();
         }
     }

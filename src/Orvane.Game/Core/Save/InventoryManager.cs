@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Core.Data;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.Core.Save;
 
@@ -79,6 +80,55 @@ public sealed class InventoryManager : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Takes a rune offered by an altar into the hero's hands: when the hero already carries one the two change places,
+    /// else the rune simply moves into the carry slot.
+    /// </summary>
+    public void AddRuneToCharacterSlotOnly(RuneLetterObject rLObject)
+    {
+        ArgumentNullException.ThrowIfNull(rLObject);
+        var hero = GameData.PlayerUnitInstance;
+        if (EngineObject.Exists(hero) && hero.IsPlayerCarryingAnObject())
+        {
+            SwapRunes(rLObject);
+            return;
+        }
+
+        if (CarrySlotForRunes(rLObject) is { } slot)
+        {
+            rLObject.StartRoutine(rLObject.TransitionRune(slot, _timeToFade, null));
+        }
+    }
+
+    /// <summary>
+    /// The carried rune goes back to its own altar while the altar's rune moves into the carry slot, both at once.
+    /// A carried item that is no rune, or a rune already on the move, is left alone and the swap is refused.
+    /// </summary>
+    public void SwapRunes(RuneLetterObject objectFromAlter)
+    {
+        ArgumentNullException.ThrowIfNull(objectFromAlter);
+        if (CarrySlotForRunes(objectFromAlter) is not { } slot)
+        {
+            return;
+        }
+
+        if (slot.ChildCount == 0)
+        {
+            objectFromAlter.StartRoutine(objectFromAlter.TransitionRune(slot, _timeToFade, null));
+            return;
+        }
+
+        var carried = slot.GetChild(0).SceneObject.GetComponent<RuneLetterObject>();
+        if (carried is null || carried.RuneDisolveInProgress || ReferenceEquals(carried, objectFromAlter) || !EngineObject.Exists(carried.OriginalParentTransform))
+        {
+            Log.Warning($"InventoryManager: no rune swap with '{objectFromAlter.SceneObject.Name}': the hero carries {(carried is null ? "something that is no rune" : $"'{carried.SceneObject.Name}', which cannot go back to an altar now")}.");
+            return;
+        }
+
+        carried.StartRoutine(carried.TransitionRune(carried.OriginalParentTransform, _timeToFade, null));
+        objectFromAlter.StartRoutine(objectFromAlter.TransitionRune(slot, _timeToFade, null));
+    }
+
     public static int GetNumberOfObjectsInInventory(ArtifactTypeData.ArtifactType artifactType) =>
         InventoryData.Instance.GetNumberOfObjects(artifactType);
 
@@ -148,6 +198,25 @@ public sealed class InventoryManager : Behaviour
 
         S.Value.Instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    // The hero's carry slot when the rune may move into it now; a rune already on the move stays where it goes.
+    private static Transform? CarrySlotForRunes(RuneLetterObject rune)
+    {
+        var slot = GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero) ? hero.PlayerInventorySlot : null;
+        if (!EngineObject.Exists(slot))
+        {
+            Log.Warning($"InventoryManager: rune '{rune.SceneObject.Name}' has no hero's hands to move into.");
+            return null;
+        }
+
+        if (rune.RuneDisolveInProgress)
+        {
+            Log.Warning($"InventoryManager: rune '{rune.SceneObject.Name}' is already on the move.");
+            return null;
+        }
+
+        return slot.Transform;
     }
 
     private sealed class RunState
