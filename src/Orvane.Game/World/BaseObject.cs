@@ -148,6 +148,9 @@ public abstract partial class BaseObject : Behaviour, IActivateBehaviour, IReset
     /// <summary>True when the object is bound to a drag track and its body is kinematic.</summary>
     public bool PushOnTrack => ObjectRigidBody is { IsKinematic: true } && EngineObject.Exists(dragTrackManager);
 
+    /// <summary>The points of the object's drag track, or none without a track.</summary>
+    public Vector3[] DragTrackPoints => EngineObject.Exists(dragTrackManager) ? dragTrackManager.DragPathWaypoints : [];
+
     /// <summary>The object's rigid body, looked up once.</summary>
     public Rigidbody? ObjectRigidBody
     {

@@ -3,21 +3,30 @@ using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
 using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.Characters;
 
 public sealed class HeroPushTests
 {
-    private static readonly Vector3 BlockAt = new(0f, 0.5f, 3f);
+    // The shipped push block's centre: it stands on the floor of its cell, two units high.
+    private static readonly Vector3 BlockAt = new(0f, 1f, 3f);
 
-    // The hero stands this far from the block's centre once eased into the push: half the block and the slot's gap.
-    private const float SlotDistance = 0.5f + 0.7f;
+    // The hero stands this far from the block's centre once walked into the push: the zone's slot.
+    private const float SlotDistance = 1.2f;
+
+    // Half the block's depth: where its face is.
+    private const float HalfBlock = 0.48f;
+
+    // Far enough off the block's middle line that the walk into the slot takes a few frames.
+    private static readonly Vector3 OffCentre = new(0.3f, 0f, 0f);
 
     [Fact]
-    public void Walking_into_a_block_eases_the_hero_into_the_push_and_holding_on_pushes_the_block_into_the_next_cell()
+    public void Walking_into_a_block_walks_the_hero_into_its_slot_and_holding_on_pushes_the_block_into_the_next_cell()
     {
-        using var rig = new HeroRig();
+        // A little off the block's middle line, so the slot has to walk the hero across into place.
+        using var rig = new HeroRig(heroAt: OffCentre);
         var block = Block(rig, BlockAt);
         rig.Input.Keys.Add(KeyCode.W);
 
@@ -27,10 +36,12 @@ public sealed class HeroPushTests
         Assert.All(rig.Hero.HandColliderRef, hand => Assert.True(hand.Enabled));
         Assert.Equal(PlayerUnit.PlayerCapsuleColliderPushingZOffset, rig.Hero.CapsuleColliderRef!.Center.Z);
 
-        rig.Host.RunUntil(() => rig.Hero.ObjectBeingPushed is not null, 60, "the ease into the slot");
+        rig.Host.RunUntil(() => rig.Hero.ObjectBeingPushed is not null, 60, "the walk into the slot");
         Assert.Same(block, rig.Hero.ObjectBeingPushed);
         Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
-        Assert.True(Vector3.Distance(BlockAt with { Y = 0f, Z = BlockAt.Z - SlotDistance }, rig.Hero.Transform.Position with { Y = 0f }) < 0.02f, $"the hero stands at {rig.Hero.Transform.Position}");
+        var slot = BlockAt with { Y = 0f, Z = BlockAt.Z - SlotDistance };
+        Assert.True(Vector3.DistanceSquared(slot, rig.Hero.Transform.Position with { Y = 0f }) <= TriggerAnimationState.SLOTTING_POS_THRESHOLD, $"the hero stands at {rig.Hero.Transform.Position}");
+        Assert.True(MathF.Abs(rig.Hero.Transform.Position.X) < OffCentre.X, $"the hero was not walked across: {rig.Hero.Transform.Position}");
         Assert.True(Vector3.Dot(Vector3.UnitZ, rig.Hero.Transform.Forward) > 0.999f);
 
         rig.Host.RunUntil(() => rig.Sound.Posts.Any(p => p.EventName == "OBJ_BLOCK_MOVE" && p.GameObject == block.SceneObject), 60, "the first push stroke");
@@ -93,8 +104,8 @@ public sealed class HeroPushTests
         rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 120, "the first push stroke");
         rig.Host.RunFrames(64);
 
-        Assert.True(MathF.Abs(block.Transform.Position.Z - 4f) < 0.02f, $"the block stands at {block.Transform.Position}");
-        Assert.True(rig.Hero.Transform.Position.Z <= block.Transform.Position.Z - SlotDistance + 0.03f, $"the hero walked on to {rig.Hero.Transform.Position}");
+        Assert.True(MathF.Abs(block.Transform.Position.Z - (4.5f - HalfBlock)) < 0.02f, $"the block stands at {block.Transform.Position}");
+        Assert.True(rig.Hero.Transform.Position.Z <= block.Transform.Position.Z - HalfBlock - 0.29f, $"the hero walked into the block, to {rig.Hero.Transform.Position}");
 
         rig.Host.RunUntil(() => rig.Hero.PushAnimationActualStart, 10, "a stroke under way");
         rig.Input.Keys.Remove(KeyCode.W);
@@ -108,7 +119,7 @@ public sealed class HeroPushTests
     [InlineData("the keys are let go", false)]
     public void Letting_go_while_the_push_is_set_up_aborts_it_once_the_hero_has_eased_in(string scenario, bool byTouch)
     {
-        using var rig = new HeroRig(joystick: byTouch ? JoystickType.HoldToMove : JoystickType.Static);
+        using var rig = new HeroRig(joystick: byTouch ? JoystickType.HoldToMove : JoystickType.Static, heroAt: OffCentre);
         var block = Block(rig, BlockAt);
         if (byTouch)
         {
@@ -123,10 +134,13 @@ public sealed class HeroPushTests
         rig.Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.SetUpPushMode, 200, $"{scenario}: the push set-up");
         rig.Input.MouseHeld = false;
         rig.Input.Keys.Clear();
-        rig.Host.RunFrames(1);
-        Assert.True(rig.Hero.AbortPushing, scenario);
+        var slot = block.GetComponent<TriggerAnimationState>()!;
+        Assert.True(slot.WalkingIntoPosition, scenario);
 
-        rig.Host.RunUntil(() => !block.SettingUpPush, 40, "the ease into the slot");
+        // The walk sees the release at its next frame and gives the control back.
+        rig.Host.RunFrames(1);
+        Assert.False(slot.WalkingIntoPosition, scenario);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
         Assert.Null(rig.Hero.ObjectBeingPushed);
         Assert.False(rig.Hero.AbortPushing);
         Assert.False(rig.Animator.GetBool(PlayerUnit.PushingAnimationName));
@@ -144,7 +158,7 @@ public sealed class HeroPushTests
     public void A_push_stopped_against_something_stays_put_with_the_stop_sound_of_its_kind(BaseObject.ObjectType kind, string move, string? stop)
     {
         using var rig = new HeroRig();
-        var thing = Block(rig, new Vector3(5f, 0.5f, 5f), kind);
+        var thing = Thing(rig, new Vector3(5f, 0.5f, 5f), kind);
         HeroRig.Box("Wall", new Vector3(5f, 0.5f, 5.65f), new Vector3(2f, 1f, 0.2f));
         StartStroke(rig, thing, new Vector3(0f, 0f, 0.05f));
         Assert.Equal(move, rig.Sound.Posts.Last().EventName);
@@ -171,7 +185,7 @@ public sealed class HeroPushTests
     public void A_push_stopped_with_the_way_free_eases_on_and_the_hero_posts_no_stop_sound()
     {
         using var rig = new HeroRig();
-        var thing = Block(rig, new Vector3(5f, 0.5f, 5.2f));
+        var thing = Thing(rig, new Vector3(5f, 0.5f, 5.2f));
         StartStroke(rig, thing, new Vector3(0f, 0f, 0.05f));
         int posted = rig.Sound.Posts.Count;
 
@@ -191,7 +205,7 @@ public sealed class HeroPushTests
     {
         using var rig = new HeroRig();
         var centre = new Vector3(5f, 0.5f, 5f);
-        var thing = Block(rig, centre, scale: alongX ? new Vector3(1f, 1f, 2f) : new Vector3(2f, 1f, 1f));
+        var thing = Thing(rig, centre, scale: alongX ? new Vector3(1f, 1f, 2f) : new Vector3(2f, 1f, 1f));
         var obstacle = alongX
             ? new Vector3(centre.X + 0.575f, 0.25f, centre.Z + across)
             : new Vector3(centre.X + across, 0.25f, centre.Z + 0.575f);
@@ -206,7 +220,7 @@ public sealed class HeroPushTests
     public void Triggers_and_the_push_trigger_layer_do_not_block_the_way()
     {
         using var rig = new HeroRig();
-        var thing = Block(rig, new Vector3(5f, 0.5f, 5f));
+        var thing = Thing(rig, new Vector3(5f, 0.5f, 5f));
         HeroRig.Box("Slot of another block", new Vector3(5f, 0.5f, 5.65f), new Vector3(2f, 1f, 0.2f), LayerNames.PushTrigger);
         HeroRig.Box("Volume", new Vector3(5f, 0.5f, 5.65f), new Vector3(2f, 1f, 0.2f)).GetComponent<BoxCollider>()!.IsTrigger = true;
         rig.Hero.ObjectBeingPushed = thing;
@@ -219,7 +233,7 @@ public sealed class HeroPushTests
     public void After_any_stop_the_pushed_objects_scale_is_rounded_to_whole_cells_halves_to_even()
     {
         using var rig = new HeroRig();
-        var thing = Block(rig, new Vector3(5f, 0.75f, 5f), scale: new Vector3(0.98f, 1.5f, 2.5f));
+        var thing = Thing(rig, new Vector3(5f, 0.75f, 5f), scale: new Vector3(0.98f, 1.5f, 2.5f));
         thing.Transform.LocalScale = new Vector3(1.3f, 1.1f, 2.4f);
         rig.Hero.ObjectBeingPushed = thing;
 
@@ -233,7 +247,7 @@ public sealed class HeroPushTests
     public void Touching_a_player_only_collider_while_an_object_is_in_the_slot_stops_the_push()
     {
         using var rig = new HeroRig();
-        var thing = Block(rig, new Vector3(5f, 0.5f, 5f));
+        var thing = Thing(rig, new Vector3(5f, 0.5f, 5f));
         rig.Hero.ObjectBeingPushed = thing;
         rig.Host.RunFrames(2);
         Assert.Same(thing, rig.Hero.ObjectBeingPushed);
@@ -245,7 +259,7 @@ public sealed class HeroPushTests
     }
 
     /// <summary>Puts <paramref name="thing"/> in the slot as if the hero had eased in, and starts a stroke by the push clip's event.</summary>
-    private static void StartStroke(HeroRig rig, TestPushableObject thing, Vector3 lastStep)
+    private static void StartStroke(HeroRig rig, StandInWorldObject thing, Vector3 lastStep)
     {
         rig.Hero.ObjectBeingPushed = thing;
         rig.Hero.LastRootMotionStep = lastStep;
@@ -253,19 +267,23 @@ public sealed class HeroPushTests
         Assert.True(rig.Hero.PushAnimationActualStart);
     }
 
-    private static TestPushableObject Block(HeroRig rig, Vector3 at, BaseObject.ObjectType kind = BaseObject.ObjectType.PushBlock, Vector3? scale = null)
+    /// <summary>The shipped push block, its cell's floor at the rig's floor and its centre at <paramref name="centre"/>.</summary>
+    private static PushBlockObject Block(HeroRig rig, Vector3 centre)
+    {
+        var root = HeroRig.Place("PushBlock", centre with { Y = centre.Y - 1f });
+        rig.Host.RunFrames(1);
+        return root.GetComponentInChildren<PushBlockObject>()!;
+    }
+
+    /// <summary>A world object of <paramref name="kind"/> with nothing of its own, whose body the hero can push.</summary>
+    private static StandInWorldObject Thing(HeroRig rig, Vector3 at, BaseObject.ObjectType kind = BaseObject.ObjectType.PushBlock, Vector3? scale = null)
     {
         using (rig.Host.Lifecycle.Suspend())
         {
-            var block = HeroRig.Box("Block", at, scale ?? Vector3.One, LayerNames.Interactive);
-            block.AddComponent<Rigidbody>().IsKinematic = true;
-            var thing = block.AddComponent<TestPushableObject>();
-            HeroRig.SetDesignerField(thing, "_kind", kind);
-            var slot = new SceneObject("Push Slot") { Layer = LayerMask.NameToLayer(LayerNames.PushTrigger) };
-            slot.Transform.SetParent(block.Transform, worldPositionStays: false);
-            var trigger = slot.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(2.2f, 1f, 2.2f);
+            var box = HeroRig.Box("Thing", at, scale ?? Vector3.One, LayerNames.Interactive);
+            box.AddComponent<Rigidbody>().IsKinematic = true;
+            var thing = box.AddComponent<StandInWorldObject>();
+            thing.Kind = kind;
             return thing;
         }
     }

@@ -101,6 +101,14 @@ internal sealed class HeroRig : IDisposable
         return box;
     }
 
+    /// <summary>An instance of the shipped template <paramref name="name"/> with its root at <paramref name="at"/>.</summary>
+    public static SceneObject Place(string name, Vector3 at)
+    {
+        var instance = SceneObject.Instantiate(Library.Value.GetTemplate(name));
+        instance.Transform.Position = at;
+        return instance;
+    }
+
     /// <summary>Sets a designer field as a scene file would, on a component that has not woken yet.</summary>
     public static void SetDesignerField(object component, string field, object? value) =>
         DesignerFields.Find(component.GetType(), field)!.SetValue(component, value);

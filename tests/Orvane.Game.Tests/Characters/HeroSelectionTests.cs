@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Core;
-using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.Characters;
@@ -82,7 +82,7 @@ public sealed class HeroSelectionTests
     {
         using var rig = new HeroRig(joystick: JoystickType.HoldToMove);
         var box = HeroRig.Box("Lantern", Spot, Vector3.One, LayerNames.Interactive);
-        var lantern = box.AddComponent<TestPushableObject>();
+        var lantern = box.AddComponent<StandInWorldObject>();
         GameController.CurrentInteractionMode = InteractionMode.PlayerControlNoInteraction;
         var start = rig.Hero.Transform.Position;
 
@@ -98,7 +98,7 @@ public sealed class HeroSelectionTests
     {
         using var rig = new HeroRig();
         var box = HeroRig.Box("Lantern", Spot, Vector3.One, LayerNames.Interactive);
-        var lantern = box.AddComponent<TestPushableObject>();
+        var lantern = box.AddComponent<StandInWorldObject>();
 
         rig.PressMouse(rig.ScreenPointOf(Spot), 5);
         Assert.True(lantern.Selected);

@@ -168,7 +168,7 @@ public sealed class TriggerVolumeTests
         trigger.SetEntries(new ActiveStateTrigger.ActivationStateObject(target, action, returns), new ActiveStateTrigger.ActivationStateObject(nothing, action, returns));
         trigger.SceneObject.SetActive(true);
         var block = new SceneObject("block") { Tag = TagNames.Pushable };
-        var pushable = block.AddComponent<TestPushableObject>();
+        var pushable = block.AddComponent<StandInWorldObject>();
         pushable.BeingEasedUpon = true;
         var blockCollider = block.AddComponent<BoxCollider>();
 

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Tests.Characters;
 using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.World;
@@ -20,7 +21,7 @@ public sealed class WorldObjectTests
     {
         using var rig = new HeroRig();
         var box = HeroRig.Box("Thing", Spot, Vector3.One, LayerNames.Interactive);
-        HeroRig.SetDesignerField(box.AddComponent<TestPushableObject>(), "_kind", kind);
+        box.AddComponent<StandInWorldObject>().Kind = kind;
         var body = rig.Hero.RigidBodyRef!;
         var before = body.Constraints;
 
@@ -95,7 +96,7 @@ public sealed class WorldObjectTests
     public void A_pushed_object_eases_to_its_cells_centre_when_odd_sized_and_to_the_next_boundary_when_even(bool odd, float x, float direction, float expected)
     {
         using var room = new LightRoom();
-        var thing = new SceneObject("Block").AddComponent<TestPushableObject>();
+        var thing = new SceneObject("Block").AddComponent<StandInWorldObject>();
         thing.Transform.Position = new Vector3(x, 0.5f, 7.25f);
 
         var along = thing.CalculateEasePosition(odd, new Vector3(direction, 0f, 0.2f));
@@ -156,7 +157,7 @@ public sealed class WorldObjectTests
         Assert.Equal(new Vector3(3f, 0f, 0f), loose.Transform.Position);
     }
 
-    private static (TestPushableObject Thing, Rigidbody Body) TrackedBlock(LightRoom room, float from, float to)
+    private static (StandInWorldObject Thing, Rigidbody Body) TrackedBlock(LightRoom room, float from, float to)
     {
         var points = new SceneObject("Track Points");
         foreach (float x in new[] { from, to })
@@ -171,7 +172,7 @@ public sealed class WorldObjectTests
         var block = HeroRig.Box("Block", new Vector3(2f, 0.5f, 0.5f), Vector3.One, LayerNames.Interactive);
         var body = block.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        var thing = block.AddComponent<TestPushableObject>();
+        var thing = block.AddComponent<StandInWorldObject>();
         HeroRig.SetDesignerField(thing, "dragTrackManager", track);
         return (thing, body);
     }

@@ -4,7 +4,7 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
-using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 using ObjectType = Orvane.Game.World.BaseObject.ObjectType;
 
@@ -57,8 +57,7 @@ public sealed class MapDataTests
     {
         var o = new SceneObject(name);
         o.Transform.LocalPosition = at;
-        var world = o.AddComponent<TestPushableObject>();
-        DesignerFields.Find(typeof(TestPushableObject), "_kind")!.SetValue(world, kind);
+        o.AddComponent<StandInWorldObject>().Kind = kind;
         var unique = o.AddComponent<UniqueId>();
         unique.uniqueId = id;
         unique.serializationType = UniqueId.SerializationIDType.BaseObject;
