@@ -120,9 +120,11 @@ public partial class RoomRotatorObject
         return true;
     }
 
-    // LATER: the push blocks come with their own work; the refused block then blinks (PushBlockObject.PlayErrorBlink).
-    private static void BlinkRefusedBlock(SceneObject block) =>
+    private static void BlinkRefusedBlock(SceneObject block)
+    {
         Log.Message($"RoomRotatorObject: the block '{block.Name}' stands half off the room; the turn is refused.");
+        (block.GetComponent<PushBlockObject>() ?? block.GetComponentInParent<PushBlockObject>())?.PlayErrorBlink();
+    }
 
     private void PowerDownLightSources()
     {
