@@ -436,6 +436,16 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
     {
     }
 
+    /// <summary>Watches the agent's current path and calls <see cref="OnUnitReachedDestination"/> when the unit has arrived.</summary>
+    protected void WatchForArrival()
+    {
+        StopArrivalWatch();
+        _destinationReached = StartRoutine(DestinationReachedUpdate());
+    }
+
+    /// <summary>Stops watching for an arrival.</summary>
+    protected void StopWatchingForArrival() => StopArrivalWatch();
+
     /// <summary>Sets an animator float when the unit has an animator.</summary>
     protected void SetAnimatorFloat(string parameter, float value)
     {

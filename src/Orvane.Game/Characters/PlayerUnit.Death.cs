@@ -139,11 +139,14 @@ public sealed partial class PlayerUnit
     {
         _enteringPushAnimation = false;
 
-        // A scripted walk cut off by the death must not lead the hero on from the checkpoint.
-        if (PathFindingDestination is not null)
+        // A scripted walk cut off by the death must not lead the hero on from the checkpoint; its sequence hears
+        // the level's reset and lets go of it.
+        if (OnScriptedWalk)
         {
             PathFindingDestination = null;
         }
+
+        StopRoutine(nameof(TurnToEndingRotation));
 
         GameController.ResetAllEnemiesToStartingPositions();
         GameController.OptimizeAllEnemyUpdates(true);
@@ -168,6 +171,10 @@ public sealed partial class PlayerUnit
         StopRoutine(nameof(FadeLightSphere));
         ResetMaterialReferences();
         ResetLightSphereParams();
+
+        // A death zone can cut a merge off between its glow and its end; the glow's protection must not outlive it.
+        _protectedByLightSouls = false;
+        SoulParticles?.SetDefaultEmissionValues();
         if (EngineObject.Exists(_cameraTarget))
         {
             _cameraTarget.LocalPosition = Vector3.Zero;
@@ -217,12 +224,12 @@ public sealed partial class PlayerUnit
         }
     }
 
-    // The one place a death begins: the hero is marked dead (which takes the player's control) and a merge that
-    // had not yet taken its soul in lets it go, so the soul stays in the level to be met again.
+    // The one place a death begins: the hero is marked dead (which takes the player's control) and a merge whose
+    // clip the death cuts off takes its soul in at once.
     private void EnterDeath()
     {
         PlayerDead = true;
-        CancelPendingLightSoulMerge();
+        CompletePendingLightSoulMerge();
     }
 
     private void PlaceAt(Vector3 position)

@@ -269,12 +269,6 @@ public sealed partial class PlayerUnit : BaseUnit
         }
     }
 
-    /// <summary>Target of a scripted walk.</summary>
-    public Transform? PathFindingDestination { get; set; }
-
-    /// <summary>Facing after a scripted walk; an x above 360 means none.</summary>
-    public Vector3 PathFindingEndingRotation { get; set; } = new(361f, 0f, 0f);
-
     /// <summary>When true the walk-cycle blend is left alone (the intro and the first level).</summary>
     public bool OverrideAnimationBlendsForIntro { get; set; }
 
@@ -301,12 +295,6 @@ public sealed partial class PlayerUnit : BaseUnit
 
     /// <inheritdoc />
     public override UnitType GetUnitType() => UnitType.Player;
-
-    /// <inheritdoc />
-    public override void OnUnitReachedDestination()
-    {
-        // Only a scripted walk sends the hero anywhere; its own arrival handling listens for this.
-    }
 
     /// <summary>Sets the movement value the watchmen hear and the walk cycle plays at.</summary>
     public void SetMovementSpeed(float movementSpeed)

@@ -83,7 +83,14 @@ public sealed class TeleportTrigger : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => StopListening();
+    protected override void OnEnable() => GameController.OnResetEnemyPositions += EndPassage;
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        GameController.OnResetEnemyPositions -= EndPassage;
+        StopListening();
+    }
 
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
@@ -111,8 +118,6 @@ public sealed class TeleportTrigger : Behaviour
         hero.OnPlayerReachedWaypoint += OnPlayerReachedWaypoint;
         _hasPlayerTeleported = false;
 
-        // LATER: the scripted walk that follows this destination and raises the arrivals comes with the hero's
-        // movement.
         hero.PathFindingDestination = _enterPasswayWalkToWaypoint;
 
         // The orb rides home on the hero through the passage, its trail off so it draws no streak across the cut.
@@ -142,6 +147,13 @@ public sealed class TeleportTrigger : Behaviour
         }
 
         return true;
+    }
+
+    // The hero died on the way through: it comes back at its checkpoint, and the passage can be taken again.
+    private void EndPassage()
+    {
+        StopListening();
+        _hasPlayerTeleported = false;
     }
 
     private void StopListening()

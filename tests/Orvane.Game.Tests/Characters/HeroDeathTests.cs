@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Core;
+using Orvane.Game.LevelFlow;
 using Orvane.Game.Presentation.UI;
 using Xunit;
 
@@ -188,9 +189,94 @@ public sealed class HeroDeathTests
         Assert.False(File.Exists(Path.Combine(rig.Host.Options.PersistentDataPath, "Map.dat")));
     }
 
-    internal static HeroRig DeathRig(out RecordingEnemy enemy)
+    [Theory]
+    [InlineData("a prompt that hid the HUD", true)]
+    [InlineData("a narration line", false)]
+    public void A_death_under_an_open_dialog_closes_it_and_the_returned_hero_walks_again(string scenario, bool prompt)
     {
-        var rig = new HeroRig(extraScreens: "ScreenTransitionUI");
+        using var rig = DeathRig(out _, "ConfirmationDialog", "DialogUI");
+        var hero = rig.Hero;
+        var volume = new SceneObject("Dialog volume");
+        volume.Transform.Position = new Vector3(-100f, -100f, -100f);
+        volume.SetActive(false);
+        volume.AddComponent<BoxCollider>().IsTrigger = true;
+        if (prompt)
+        {
+            var trigger = volume.AddComponent<ConfirmationDialogTrigger>();
+            HeroRig.SetDesignerField(trigger, "_playDialogTriggerState", ConfirmationDialogTrigger.PlayDialogTriggerState.OnTriggerEnter);
+            HeroRig.SetDesignerField(trigger, "_dialogID", 1);
+            HeroRig.SetDesignerField(trigger, "_hideGameplayUI", true);
+            volume.SetActive(true);
+            trigger.TriggerDialog();
+        }
+        else
+        {
+            var narration = volume.AddComponent<DialogTrigger>();
+            HeroRig.SetDesignerField(narration, "_playDialogTriggerState", DialogTrigger.PlayDialogTriggerState.OnTriggerEnter);
+            HeroRig.SetDesignerField(narration, "_dialogElements", new List<DialogTrigger.DialogElement> { new() { dialogId = 1, advanceDialogAutomatically = false } });
+            volume.SetActive(true);
+            narration.StartRoutine(nameof(DialogTrigger.PlayDialogSequence));
+        }
+
+        var shown = prompt ? UIType.DialogConfirmationUI : UIType.DialogUI;
+        rig.Host.RunUntil(() => UIManager.StateOf(shown) == UIState.Active, 32 * 4, scenario);
+
+        hero.ForcePlayerToLastCheckpoint();
+        rig.Host.RunUntil(() => UIManager.StateOf(UIType.ScreenTransitionUI) == UIState.Inactive && !hero.PlayerDead, 32 * 8, "the return");
+        rig.Host.RunUntil(() => UIManager.StateOf(shown) == UIState.Inactive, 32 * 4, "the dialog to close");
+        Assert.False(GameController.PlayingCutscene, scenario);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+        Assert.True(PlayerUnit.ScreensLetHeroWalk(), scenario);
+    }
+
+    public enum SoulAndDeath
+    {
+        KilledAsTheSoulMerges,
+        KilledBeforeTheSoulIsMet,
+        DeathZoneInTheMergesGlow,
+    }
+
+    [Theory]
+    [InlineData(SoulAndDeath.KilledAsTheSoulMerges, true)]
+    [InlineData(SoulAndDeath.KilledBeforeTheSoulIsMet, false)]
+    [InlineData(SoulAndDeath.DeathZoneInTheMergesGlow, true)]
+    public void A_soul_met_around_a_death_is_either_taken_in_for_good_or_left_whole_in_the_level(SoulAndDeath when, bool collected)
+    {
+        using var rig = DeathRig(out _);
+        var hero = rig.Hero;
+        if (when == SoulAndDeath.KilledBeforeTheSoulIsMet)
+        {
+            hero.AttackPlayer();
+        }
+
+        var soul = SceneObject.Instantiate(Orvane.Testing.GameRun.ShippedLibrary.GetTemplate("LightSoul"));
+        soul.Transform.Position = hero.Transform.Position;
+        rig.Host.RunFrames(1);
+        if (when == SoulAndDeath.KilledAsTheSoulMerges)
+        {
+            Assert.NotNull(hero.LightSoulTransform);
+            hero.AttackPlayer();
+        }
+        else if (when == SoulAndDeath.DeathZoneInTheMergesGlow)
+        {
+            rig.Host.RunUntil(() => hero.LightSoulTransform is null, 32 * 3, "the merge's bloom");
+            Assert.True(hero.ProtectedByLightSouls);
+            hero.ForcePlayerToLastCheckpoint();
+        }
+
+        Assert.True(hero.PlayerDead);
+        rig.Host.RunUntil(() => UIManager.StateOf(UIType.ScreenTransitionUI) == UIState.Inactive && !hero.PlayerDead, 32 * 8, "the return");
+        rig.Host.RunFrames(32 * 2);
+        Assert.Equal(collected, !soul.ActiveSelf);
+        Assert.Equal(collected ? 1 : 0, Orvane.Game.Core.Save.InventoryData.TotalLightSoulsCollected);
+        Assert.Equal(collected ? 1 : 0, SavedInventoryEntries(rig));
+        Assert.False(hero.ProtectedByLightSouls);
+        Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+    }
+
+    internal static HeroRig DeathRig(out RecordingEnemy enemy, params string[] moreScreens)
+    {
+        var rig = new HeroRig(extraScreens: ["ScreenTransitionUI", .. moreScreens]);
         var hero = rig.Hero;
         hero._currentlyActiveCheckpoint = Checkpoint;
         Place(hero, DeathPlace);
@@ -230,6 +316,12 @@ public sealed class HeroDeathTests
         beam.AddComponent<Rigidbody>().IsKinematic = true;
         rig.Host.RunFrames(1);
         return beam;
+    }
+
+    private static int SavedInventoryEntries(HeroRig rig)
+    {
+        string path = Path.Combine(rig.Host.Options.PersistentDataPath, "Save.dat");
+        return File.Exists(path) ? System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))![SerializationNames.Inventory]!.AsArray().Count : 0;
     }
 
     private static string CurrentState(HeroRig rig) => rig.Animator.GetCurrentStateInfo(0).Name;

@@ -25,7 +25,7 @@ internal sealed class HeroRig : IDisposable
 
     public HeroRig(int buildIndex = 2, JoystickType joystick = JoystickType.Static, Vector3? heroAt = null, params string[] extraScreens)
     {
-        _run = new GameRun(new GameRunOptions { FrameSeconds = FrameSeconds, StartScene = buildIndex });
+        _run = new GameRun(new GameRunOptions { FrameSeconds = FrameSeconds, StartScene = buildIndex, ScreenAnimations = extraScreens.Length > 0 });
         try
         {
 

@@ -72,7 +72,12 @@ public sealed class LightSoulTests
     private static IEnumerable<string> LoopSounds(GameRun run) =>
         run.Sound.PostedNames.Where(n => n.StartsWith("OBJ_STILLWHITE_LOAD_LVL", StringComparison.Ordinal) || n.EndsWith("WHITE_LOOP", StringComparison.Ordinal));
 
-    private static void WalkHeroTo(GameRun run, LightSoulUnit soul) => PutHeroAt(run, soul.Transform.Position);
+    // The hero meets the soul and its merge clip plays out (the soul is taken in at the clip's bloom).
+    private static void WalkHeroTo(GameRun run, LightSoulUnit soul)
+    {
+        PutHeroAt(run, soul.Transform.Position);
+        run.Host.RunFrames(64);
+    }
 
     /// <summary>Puts the hero at <paramref name="at"/> and lets the physics find the contacts.</summary>
     internal static void PutHeroAt(GameRun run, System.Numerics.Vector3 at)
