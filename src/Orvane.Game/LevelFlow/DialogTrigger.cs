@@ -81,6 +81,13 @@ public sealed class DialogTrigger : Behaviour
             yield return new WaitForSeconds(element.delayBeforeShowingDialogInSeconds);
         }
 
+        // A volume the hero starts in fires while the level's poem still covers the game: its line (and what the
+        // line switches on) waits until the transition screen has gone, instead of showing over the poem.
+        while (!UIManager.CanWePause())
+        {
+            yield return null;
+        }
+
         Apply(element, DialogTriggerActivationState.ChangeState.BeforeDialog);
         if (DialogUI.Instance is { } box)
         {

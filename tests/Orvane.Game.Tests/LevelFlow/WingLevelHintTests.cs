@@ -22,7 +22,24 @@ public sealed class WingLevelHintTests
     public void The_level_teaches_walking_part_by_part_and_once_learnt_a_restart_does_not_bring_the_lesson_back()
     {
         using var run = NewRun();
-        LightSoulTests.EnterWingLevel(run);
+
+        // The hero starts in the lesson's volume, but nothing of the lesson shows while the transition screen is up.
+        var loader = LevelLoadingManager.Instance;
+        var screen = ScreenTransitionUI.Instance!;
+        run.Host.RunFrames(2);
+        loader.LoadLevel(2);
+        for (int frame = 0; frame < 32 * 30 && (loader.IsLoading || screen.State != UIState.Inactive); frame++)
+        {
+            if (screen.TouchArea!.ActiveSelf && frame % 64 == 63)
+            {
+                run.TapKey(KeyCode.Escape);
+            }
+
+            Assert.False(UIManager.IsUIVisible(UIType.DialogUI) || UIManager.IsUIVisible(UIType.TutorialUI), $"the lesson shows behind the transition screen ({screen.State})");
+            run.Host.RunFrames(1);
+        }
+
+        Assert.Equal("Wing_1_Level_1", SceneManager.ActiveScene.Name);
         var lesson = Lesson();
         run.Host.RunUntil(() => lesson.CurrentTutorialPart == Part.Part1 && UIManager.StateOf(UIType.DialogUI) == UIState.Active, 200, "the first part");
         Assert.Equal(DialogText(1), DialogUI.Instance!.DialogText);
