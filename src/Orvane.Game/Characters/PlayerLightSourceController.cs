@@ -1,6 +1,7 @@
 using System.Collections;
 using Orvane.Engine;
 using Orvane.Game.Core;
+using Orvane.Game.LevelFlow;
 
 namespace Orvane.Game.Characters;
 
@@ -118,7 +119,11 @@ public sealed class PlayerLightSourceController : Behaviour
         _getCurrentLerpValue = 1f;
     }
 
-    // LATER: the mirror's forming is heard here (IncreaseLightIntensityAndRangeOnMirrorForm) once the mirror sequences stand.
+    /// <inheritdoc />
+    protected override void OnEnable() => IntroMirror.MirrorStartedFormingDelegate += IncreaseLightIntensityAndRangeOnMirrorForm;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => IntroMirror.MirrorStartedFormingDelegate -= IncreaseLightIntensityAndRangeOnMirrorForm;
 
     /// <inheritdoc />
     protected override void LateUpdate()
