@@ -305,6 +305,12 @@ public sealed class LevelSelectObelisk : Behaviour, IActivateBehaviour
     /// </summary>
     public void UpdateCollectedLightSoulLights()
     {
+        if (LightSoulLevelData.data is null)
+        {
+            // Tables not read (a content check loads scenes without the game's data): nothing to show yet.
+            return;
+        }
+
         var row = LightSoulLevelData.getData(_levelIndexToLoad);
         if (row is null)
         {
@@ -388,7 +394,9 @@ public sealed class LevelSelectObelisk : Behaviour, IActivateBehaviour
         }
 
         GetReferencesToAllLightSoulLights();
-        if (_obeliskType != ObeliskType.Level0Obelisk)
+
+        // The first level's pillars carry no lamps.
+        if (EngineObject.Exists(_lightSoulLightsRoot))
         {
             UpdateCollectedLightSoulLights();
         }

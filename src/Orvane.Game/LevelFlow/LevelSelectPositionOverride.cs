@@ -79,13 +79,17 @@ public sealed class LevelSelectPositionOverride : Behaviour
 
     /// <summary>
     /// Puts the hero on the stairs of the last level played, facing out, and starts the wait before the walk out.
-    /// Nothing happens when no wing level has been played; the player then simply has the hall.
+    /// When no wing level has been played there is no walk: the hero stays where the hall put it, the next level's
+    /// obelisk powers up at once and the player has the hall.
     /// </summary>
     public void MovePlayerToLastLevelPlayedObelisk()
     {
         int last = GameController.LastLevelPlayed;
         if (last < GameUtilities.SERIAL_START_BUILD_INDEX())
         {
+            // Without an arrival walk nothing else would power the next level's obelisk up, and the hall would
+            // offer no way on.
+            S.Value.OnCharacterReachedAutoWalkRegion?.Invoke();
             ShowHudWhenUncovered();
             return;
         }
