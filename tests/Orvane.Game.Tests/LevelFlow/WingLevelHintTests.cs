@@ -87,15 +87,18 @@ public sealed class WingLevelHintTests
         float entered = Time.GameTime;
         run.Host.RunUntil(() => button.ActiveSelf, 32 * 15, "the hint button");
         Assert.InRange(Time.GameTime - entered, 9.8f, 10.5f);
+        var companion = GameData.PlayerUnitInstance!.LightSphereRef!;
+        Assert.True(companion.HintPulseActive);
+        Assert.Contains("SFX_HINT_PULSE", run.Sound.PostedNames);
 
-        // The button sits where the camera sees the hero (its companion rides there).
+        // The button sits where the camera sees the companion's light.
         run.Host.RunFrames(2);
-        var seen = Camera.Main!.WorldToScreenPoint(GameData.PlayerUnitInstance!.Transform.Position);
+        var seen = Camera.Main!.WorldToScreenPoint(companion.PlayerLightRef!.Transform.Position);
         var at = Orvane.Game.Tests.Presentation.UI.HudHost.ScreenPoint(button.GetComponent<Orvane.Engine.UI.RectTransform>()!, 0.5f, 0.5f);
-        Assert.InRange(at.X - seen.X, -40f, 40f);
-        Assert.InRange(seen.Y - at.Y, 0f, 140f);
+        Assert.InRange(Vector2.Distance(new Vector2(seen.X, seen.Y), at), 0f, 2f);
 
         hud.OnHintButtonPressed();
+        Assert.False(companion.HintPulseActive);
         run.Host.RunUntil(() => HintDialogUI.Instance!.State == UIState.Active, 64, "the hint dialog");
         Assert.Equal(HintStringData.getData(0)!.hintText.ToUpperInvariant(), HintDialogUI.Instance!.HintText);
         HintDialogUI.Instance!.ConfirmButtonPressed();
@@ -103,9 +106,11 @@ public sealed class WingLevelHintTests
         Assert.True(button.ActiveSelf);
 
         var lockA = LockNamed("Light Lock A");
+        companion.HintPulseActive = true;
         lockA.ActivateObject();
         run.Host.RunFrames(2);
         Assert.False(button.ActiveSelf);
+        Assert.False(companion.HintPulseActive);
         var zoneA = ZoneNamed("Hint Zone Room A");
         Assert.True(zoneA.GetHintConsumedState());
 
