@@ -124,6 +124,26 @@ public sealed class WingLevelHintTests
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void The_dark_corridors_hint_is_used_up_only_once_the_hero_has_left_it_by_its_far_end()
+    {
+        using var run = NewRun();
+        LightSoulTests.EnterWingLevel(run);
+        SkipLesson(run);
+        var corridor = ZoneNamed("Hint Zone Dark Corridor");
+
+        // Into the corridor and back out the way it came: the hint stays for another visit.
+        LightSoulTests.PutHeroAt(run, new Vector3(20.5f, 0f, 4.5f));
+        Assert.Same(corridor, PuzzleHintManager.Instance.CurrentActivatedTrigger);
+        LightSoulTests.PutHeroAt(run, new Vector3(17.5f, 0f, 4.5f));
+        Assert.False(corridor.GetHintConsumedState());
+
+        LightSoulTests.PutHeroAt(run, new Vector3(28.5f, 0f, 4.5f));
+        LightSoulTests.PutHeroAt(run, new Vector3(30.5f, 0f, 4.5f));
+        Assert.True(corridor.GetHintConsumedState());
+        Assert.Contains(corridor.SceneObject.GetComponent<UniqueId>()!.uniqueId, GameController.TutorialsConsumedList);
+    }
+
     private static GameRun NewRun() =>
         new(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
 
