@@ -239,7 +239,8 @@ public partial class RoomRotatorObject
         }
     }
 
-    // The camera keeps to where the hero stood instead of swinging round with the room.
+    // The camera keeps still instead of swinging round with the room. It is held where it stands, not first moved
+    // onto the hero: a view that slid during the drag would move the room under a finger that holds still.
     private void HoldCameraTarget()
     {
         if (GameData.PlayerUnitInstance is not { } hero || !EngineObject.Exists(hero) || !EngineObject.Exists(hero.CameraTarget))
@@ -250,7 +251,6 @@ public partial class RoomRotatorObject
         var target = hero.CameraTarget;
         _cameraTargetParent = target.Parent;
         _holdingCameraTarget = true;
-        target.Position = HeroBodyCentre(hero);
         target.SetParent(null, worldPositionStays: true);
     }
 

@@ -40,7 +40,7 @@ public sealed class RoomRotatorTests
     }
 
     [Fact]
-    public void While_it_turns_the_hero_rides_without_slipping_and_the_camera_target_waits_where_the_hero_stood()
+    public void While_it_turns_the_hero_rides_without_slipping_and_the_camera_target_holds_still()
     {
         using var rig = new RotatorRig(heroAt: RotatorRig.CellCentre(4, 5));
         var target = rig.Hero.CameraTarget!;

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Game.Core;
+using Orvane.Game.Core.Save;
+using Orvane.Game.World;
+using Xunit;
+
+namespace Orvane.Game.Tests.World;
+
+/// <summary>The rotator room of the third wing level, played as a player does: the hero on the pad, a press and a sweep.</summary>
+public sealed class RotatorRoomSceneTests
+{
+    private const int BuildIndex = 4;
+
+    // The section's centre and pad, world cell (4, 4).
+    private static readonly Vector3 Pad = new(4.5f, 0f, 4.5f);
+
+    [Fact]
+    public void A_quarter_turn_of_the_section_lets_the_lanterns_beam_onto_the_lock_and_opens_the_door_and_a_checkpoint_keeps_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orvane-rotator-room-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = new WingLevel(folder, BuildIndex))
+            {
+                var lantern = game.Find<RotatableLightObject>("Rotator Lantern");
+                var lockObject = game.Find<LightLockObject>("Rotator Light Lock");
+                var section = game.Find<RoomRotatorObject>("Turning Section");
+                Assert.Equal(2, lantern.CurrentLightBeamLength);
+                Assert.False(lockObject.ObjectUnlocked);
+                Assert.True(WingLevel.Root("Rotator Room").Transform.Find("Rotator Door")!.SceneObject.ActiveSelf);
+
+                game.MoveHeroTo(Pad);
+                Assert.True(section.Activated, "the hero on the pad did not activate the section");
+                Sweep(game, section, 0f, 80f);
+
+                Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), section.Transform.LocalRotation) < 1e-3f, $"section at {section.Transform.LocalEulerAngles}");
+                Assert.True(lantern.poweredOn);
+                Assert.True(lantern.CurrentLightBeamLength > 2, $"beam {lantern.CurrentLightBeamLength}");
+                Assert.True(lockObject.ObjectUnlocked, "the lock did not light");
+                Assert.False(WingLevel.Root("Rotator Room").Transform.Find("Rotator Door")!.SceneObject.ActiveSelf);
+                Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+
+                // Through the door the passage's first cell is the checkpoint, which writes the file.
+                game.MoveHeroTo(new Vector3(9.5f, 0f, 2.5f));
+                Assert.True(MapData.Instance.DoesMapFileExist());
+                Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
+            }
+
+            using var second = new WingLevel(folder, BuildIndex);
+            var restored = second.Find<RoomRotatorObject>("Turning Section");
+            Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), restored.Transform.LocalRotation) < 0.01f, $"section at {restored.Transform.LocalEulerAngles}");
+            Assert.True(second.Find<LightLockObject>("Rotator Light Lock").ObjectUnlocked);
+            Assert.Empty(second.Host.Log.TextsAt(LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Presses on the section a tile from its centre and sweeps the pointer round it, then lets go and waits for the rise.
+    private static void Sweep(WingLevel game, RoomRotatorObject section, float fromDegrees, float toDegrees)
+    {
+        static Vector3 At(float degrees) =>
+            Pad + new Vector3(MathF.Sin(degrees * MathF.PI / 180f) * 1.2f, 0f, MathF.Cos(degrees * MathF.PI / 180f) * 1.2f);
+
+        game.Press(At(fromDegrees));
+        game.Host.RunUntil(() => section.ObjectRotationScript!.IsRotating, 64, "the section starting to turn");
+        for (int step = 1; step <= 12; step++)
+        {
+            game.Input.MousePosition = WingLevel.ScreenPointOf(At(fromDegrees + ((toDegrees - fromDegrees) * step / 12f)));
+            game.Host.RunFrames(1);
+        }
+
+        game.Release();
+        game.Host.RunUntil(() => !section.Turning && !section.PlatformAnimating, 32 * 10, "the section rising again");
+        game.Host.RunFrames(48);
+    }
+}
