@@ -30,9 +30,17 @@ public sealed class RotatorRoomSceneTests
                 Assert.False(lockObject.ObjectUnlocked);
                 Assert.True(WingLevel.Root("Rotator Room").Transform.Find("Rotator Door")!.SceneObject.ActiveSelf);
 
+                // The companion leads: it waits over the pad until the section is turned, then at the door.
+                var companion = GameData.PlayerUnitInstance!.LightSphereRef!;
+                var overPad = SceneObject.Find("Over The Pad")!.Transform;
+                var beforeDoor = SceneObject.Find("Before The Door")!.Transform;
                 game.MoveHeroTo(Pad);
                 Assert.True(section.Activated, "the hero on the pad did not activate the section");
+                game.Host.RunUntil(() => Vector3.Distance(companion.Transform.Position, overPad.Position) < 0.2f, 32 * 5, "the companion over the pad");
+                game.Host.RunFrames(32);
+                Assert.True(Vector3.Distance(companion.Transform.Position, overPad.Position) < 0.2f, "the companion did not wait over the pad");
                 Sweep(game, section, 0f, 80f);
+                game.Host.RunUntil(() => Vector3.Distance(companion.Transform.Position, beforeDoor.Position) < 0.2f, 32 * 5, "the companion before the door");
 
                 Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), section.Transform.LocalRotation) < 1e-3f, $"section at {section.Transform.LocalEulerAngles}");
                 Assert.True(lantern.poweredOn);
