@@ -16,6 +16,7 @@ internal static class Program
         HeroFrameBench.Entry,
         LevelFrameBench.Entry,
         LightBeamBench.Entry,
+        RotatorBench.Entry,
         RenderFrameBench.Entry,
         MixerBench.Entry,
     ];
