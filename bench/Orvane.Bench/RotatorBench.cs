@@ -24,6 +24,7 @@ internal static class RotatorBench
     private const int Lanterns = 10;
     private const int SweepFrames = 45;
     private const int Turns = 20;
+    private const int TurnsPerWindow = 4;
     private const double FrameSeconds = 1.0 / 60.0;
     private const double GoalMilliseconds = 2.0;
 
@@ -81,7 +82,23 @@ internal static class RotatorBench
                 return (frameMs.Average(), frameBytes.Average());
             }
 
-            var (warmTurns, settled) = Steady.WarmUp(Turn);
+            // A single turn is too short a window to settle on a shared machine: windows of a few turns are compared.
+            (double Time, double Bytes) Window()
+            {
+                double time = 0;
+                double bytes = 0;
+                for (int i = 0; i < TurnsPerWindow; i++)
+                {
+                    var (t, b) = Turn();
+                    time += t;
+                    bytes += b;
+                }
+
+                return (time / TurnsPerWindow, bytes / TurnsPerWindow);
+            }
+
+            var (windows, settled) = Steady.WarmUp(Window);
+            int warmTurns = windows * TurnsPerWindow;
             var all = new List<double>();
             var allBytes = new List<long>();
             for (int i = 0; i < Turns; i++)

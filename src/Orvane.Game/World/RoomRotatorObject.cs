@@ -292,14 +292,11 @@ public partial class RoomRotatorObject : BaseObject
 
         // The lanterns standing on the section turn with it and are switched off by its rotation; they must be
         // counted and relit with the room's own, or they would stay dark after the turn.
-        if (_baseRotatableObject is not null)
+        foreach (var child in Transform.Children)
         {
-            foreach (var carried in _baseRotatableObject.RotatableLightObjects)
+            if (child.SceneObject.GetComponent<RotatableLightObject>() is { } carried && !_lightSourcesToPowerDown.Contains(carried))
             {
-                if (!_lightSourcesToPowerDown.Contains(carried))
-                {
-                    _lightSourcesToPowerDown.Add(carried);
-                }
+                _lightSourcesToPowerDown.Add(carried);
             }
         }
 

@@ -183,21 +183,29 @@ public sealed class RoomRotatorTests
         Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), rig.Rotator.Transform.LocalRotation) < 1e-3f);
     }
 
-    [Fact]
-    public void A_dialog_taking_the_hand_mid_turn_ends_the_turn_and_keeps_its_mode()
+    [Theory]
+    [InlineData("a dialog")]
+    [InlineData("a level load")]
+    [InlineData("the hero's death")]
+    public void Whatever_takes_the_hand_mid_turn_ends_the_turn_cleanly_and_keeps_its_mode(string what)
     {
         using var rig = new RotatorRig(heroAt: RotatorRig.CellCentre(4, 5));
         rig.Turn(0f, 60f, release: false);
 
-        GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
+        var expected = TakeTheHand(rig, what);
         rig.WaitUntilIdle();
 
-        Assert.Equal(InteractionMode.UIControlMode, GameController.CurrentInteractionMode);
+        Assert.Equal(expected, GameController.CurrentInteractionMode);
         Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), rig.Rotator.Transform.LocalRotation) < 1e-3f);
+        Assert.Equal(0f, rig.Rotator.Transform.LocalPosition.Y);
         Assert.Empty(rig.Riders.ConnectedItems);
         Assert.NotSame(rig.Rotator.Transform, rig.Hero.Transform.Parent);
 
-        // While the dialog holds the hand, a tap or the gamepad does not start a turn.
+        // The hero stands where the room put it, on its floor, not inside a wall or under the floor.
+        AssertAt(RotatorRig.Centre + new Vector3(1f, 0f, 0f), rig.Hero.Transform.Position, "hero");
+        Assert.True(MathF.Abs(rig.Hero.Transform.Position.Y) < 0.05f, $"the hero at height {rig.Hero.Transform.Position.Y}");
+
+        // While the hand is taken, a tap or the gamepad does not start a turn.
         rig.Rotator.OnObjectSelected();
         rig.Host.RunFrames(4);
         Assert.False(rig.Rotator.Turning);
@@ -242,6 +250,58 @@ public sealed class RoomRotatorTests
 
         Assert.Equal(expected, rotators.Select(r => r!.SFXID));
         Assert.All(rotators, r => Assert.True(r!.Activated));
+    }
+
+    [Fact]
+    public void A_lantern_standing_on_the_section_turns_with_it_goes_dark_for_the_turn_and_relights_after()
+    {
+        RotatableLightObject lantern = null!;
+        using var rig = new RotatorRig(RotatorRig.CellCentre(4, 5), room => lantern = room.Place<RotatableLightObject>("Lantern", 3, 3, 0f, room.Rotator.Transform));
+        rig.Host.RunFrames(40);
+        Assert.True(lantern.poweredOn);
+
+        rig.Turn(0f, 70f, release: false);
+        Assert.False(lantern.poweredOn);
+        rig.Input.MouseHeld = false;
+        rig.WaitUntilIdle();
+        rig.Host.RunFrames(40);
+
+        // South-west of the centre turned a quarter is north-west, facing east.
+        AssertAt(RotatorRig.Centre + new Vector3(-1f, 0f, 1f), lantern.Transform.Position, "lantern");
+        Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), lantern.Transform.Rotation) < 1e-3f);
+        Assert.True(lantern.poweredOn, "the carried lantern stayed dark");
+        Assert.True(lantern.CurrentLightBeamLength > 0);
+        Assert.Empty(GameController.Instance.BaseLightObjectsToTurnOnWhenRotatorCompletes);
+    }
+
+    [Fact]
+    public void A_platform_with_a_walk_destination_sends_the_hero_there_on_a_scripted_walk()
+    {
+        using var rig = new RotatorRig(heroAt: RotatorRig.CellCentre(4, 7));
+        var destination = new SceneObject("Walk Here").Transform;
+        destination.Position = RotatorRig.Centre;
+        Orvane.Game.Tests.Characters.HeroRig.SetDesignerField(rig.Platform, "_walkDestinationPoint", destination);
+
+        rig.Hero.Transform.Position = RotatorRig.CellCentre(3, 5);
+        rig.Host.RunFrames(2);
+
+        Assert.Same(destination, rig.Hero.PathFindingDestination);
+    }
+
+    private static InteractionMode TakeTheHand(RotatorRig rig, string what)
+    {
+        switch (what)
+        {
+            case "a dialog":
+                GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
+                return InteractionMode.UIControlMode;
+            case "a level load":
+                GameController.LoadingLevel = true;
+                return InteractionMode.DisableMode;
+            default:
+                rig.Hero.PlayerDead = true;
+                return InteractionMode.DisableMode;
+        }
     }
 
     private static SceneObject Block(RotatorRig rig, Vector3 at)
