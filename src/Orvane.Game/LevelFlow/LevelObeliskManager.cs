@@ -71,6 +71,11 @@ public sealed class LevelObeliskManager : Behaviour
     [SerializeField]
     private Transform? _watchMirrorFormPosition = null;
 
+    // Where the mirror turns: this scene's mirror stands north of the hub rather than at the world's origin. Unset,
+    // the hero faces the origin.
+    [SerializeField]
+    private Transform? _mirrorLookTarget = null;
+
     [SerializeField]
     private bool _playedSequence;
 
@@ -174,7 +179,7 @@ public sealed class LevelObeliskManager : Behaviour
         }
     }
 
-    /// <summary>Turns the hero, one physics step at a time, to look at the mirror in the middle of the hub.</summary>
+    /// <summary>Turns the hero, one physics step at a time, to look at the mirror.</summary>
     public IEnumerator RotateToFaceMirror()
     {
         if (Hero() is not { } hero)
@@ -182,7 +187,8 @@ public sealed class LevelObeliskManager : Behaviour
             yield break;
         }
 
-        var towards = -hero.Transform.Position with { Y = 0f };
+        var mirror = EngineObject.Exists(_mirrorLookTarget) ? _mirrorLookTarget.Position : Vector3.Zero;
+        var towards = (mirror - hero.Transform.Position) with { Y = 0f };
         var target = towards.LengthSquared() > 1e-8f ? Rotations.LookRotation(Vector3.Normalize(towards)) : hero.Transform.Rotation;
         while (EngineObject.Exists(hero) && Rotations.Angle(hero.Transform.Rotation, target) >= FacingToleranceDegrees)
         {
