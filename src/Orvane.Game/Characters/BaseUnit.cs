@@ -25,7 +25,7 @@ public abstract class BaseUnit : Behaviour, IAnimatorMoveHandler
 
     // The agent halts at its stopping distance give or take rounding; without this slack a unit that stopped a
     // hair beyond it would wait for an arrival that never comes.
-    private const float ArrivalSlack = 1e-3f;
+    internal const float ArrivalSlack = 1e-3f;
 
     private static readonly float[] GroundedRayAngles = [0f, 90f, 180f, 260f];
 

@@ -180,9 +180,16 @@ public sealed class GameEndingSceneManager : Behaviour
         GameController.PlayingCutscene = true;
         if (GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero) && _playerObeliskStartLocation is { } start)
         {
-            // LATER: the companion's orb trail goes off before the move and on after it once the companion stands.
+            // The companion's trail would draw a streak across the room from where the hero stood.
+            hero.LightSphereRef?.ChangeStateOfOrbTrail(false, true);
             hero.Transform.Position = start.Position;
             hero.Transform.Rotation = start.Rotation;
+            if (hero.RigidBodyRef is { } body)
+            {
+                body.Position = start.Position;
+            }
+
+            hero.LightSphereRef?.ChangeStateOfOrbTrail(true, true);
         }
     }
 
@@ -312,8 +319,7 @@ public sealed class GameEndingSceneManager : Behaviour
     {
         var hero = GameData.PlayerUnitInstance;
 
-        // LATER: the companion the hero carries flies back here once the companion stands; the hero's own orb stays.
-        Transform? ball = null;
+        var ball = EngineObject.Exists(hero) ? hero.LightSphereRef?.Transform : null;
         ball?.SetParent(null, true);
         var from = ball?.Position ?? Vector3.Zero;
         var to = _obeliskLocation?.Position ?? from;

@@ -328,7 +328,8 @@ public sealed class IntroMirror : Behaviour, IActivateBehaviour
         {
             float fraction = _mirrorRampTime > 0f ? Math.Clamp(elapsed / _mirrorRampTime, 0f, 1f) : 1f;
             _animator.SetFloat(MirrorRotationMultiplierName, float.Lerp(start, _mirrorRotationSpeedUpMultiplier, fraction));
-            elapsed += Time.DeltaTime;
+            // One physics step of game time passes between two turns of this loop.
+            elapsed += Time.FixedDeltaTime;
             yield return WaitForPhysicsStep.Instance;
         }
     }

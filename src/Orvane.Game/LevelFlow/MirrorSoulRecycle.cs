@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Game.Characters;
 using Orvane.Game.Core;
 
 namespace Orvane.Game.LevelFlow;
@@ -23,7 +24,8 @@ public sealed class MirrorSoulRecycle : Behaviour, IRenderCallbacks
             return;
         }
 
-        if (!agent.HasPath || agent.RemainingDistance <= agent.StoppingDistance)
+        // An agent halts a hair beyond its stopping distance; without the slack a soul would stand there for good.
+        if (!agent.HasPath || agent.RemainingDistance <= agent.StoppingDistance + BaseUnit.ArrivalSlack)
         {
             Recycle();
         }
