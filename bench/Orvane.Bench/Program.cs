@@ -14,6 +14,7 @@ internal static class Program
         PhysicsBench.Entry,
         NavigationBench.Entry,
         HeroFrameBench.Entry,
+        EnemyLevelBench.Entry,
         LevelFrameBench.Entry,
         LightBeamBench.Entry,
         RotatorBench.Entry,

@@ -19,8 +19,9 @@ public sealed class WatchmanUnit : EnemyUnit
     /// <summary>Name of the beam look-ahead routine.</summary>
     public const string AvoidLightBeamsRoutineName = nameof(AvoidLightBeams);
 
-    // The look-ahead runs five times a second, not every frame.
-    private const float LightBeamCheckSeconds = 0.2f;
+    // The look-ahead runs five times a second, not every frame; the wait is immutable, so one serves every watchman
+    // and a patrol allocates nothing.
+    private static readonly WaitForSeconds LightBeamCheckWait = new(0.2f);
 
     [SerializeField]
     private bool _shouldAvoidLightBeams = true;
@@ -342,7 +343,7 @@ public sealed class WatchmanUnit : EnemyUnit
                 GameController.PostEvent(nameof(SoundIds.ObjectEvents.OBJ_BLACKSPIRIT_BARRIER), SceneObject, true);
             }
 
-            yield return new WaitForSeconds(LightBeamCheckSeconds);
+            yield return LightBeamCheckWait;
         }
     }
 }
