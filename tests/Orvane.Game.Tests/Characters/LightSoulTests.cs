@@ -93,12 +93,15 @@ public sealed class LightSoulTests
     }
 
     /// <summary>Loads the wing level from the first scene and dismisses its poem, as a player would.</summary>
-    internal static void EnterWingLevel(GameRun run)
+    internal static void EnterWingLevel(GameRun run) => EnterWingLevel(run, WingLevel, "Wing_1_Level_1");
+
+    /// <summary>Loads the level of <paramref name="buildIndex"/> from the first scene and dismisses its poem, as a player would.</summary>
+    internal static void EnterWingLevel(GameRun run, int buildIndex, string sceneName)
     {
         var loader = LevelLoadingManager.Instance;
         var screen = ScreenTransitionUI.Instance!;
         run.Sound.Posts.Clear();
-        loader.LoadLevel(WingLevel);
+        loader.LoadLevel(buildIndex);
         run.Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the load to wait for its poem");
         if (loader.IsLoading)
         {
@@ -106,6 +109,6 @@ public sealed class LightSoulTests
         }
 
         run.Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
-        Assert.Equal("Wing_1_Level_1", SceneManager.ActiveScene.Name);
+        Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
     }
 }
