@@ -160,6 +160,8 @@ public partial class RoomRotatorObject
         {
             if (!EngineObject.Exists(light))
             {
+                // A source destroyed while held down (its level unloading) must not stay counted.
+                table?.Remove(light);
                 continue;
             }
 

@@ -194,8 +194,11 @@ public partial class RoomRotatorObject : BaseObject
         }
     }
 
-    /// <summary>The room's lanterns stay lit while it turns from now on.</summary>
-    public void DeassociateLightSources() => _lightSourcesToPowerDown.Clear();
+    /// <summary>
+    /// The room's lanterns stay lit while it turns from now on. Those standing on the section itself are kept: its
+    /// rotation switches them off for every turn, so only the rise can light them again.
+    /// </summary>
+    public void DeassociateLightSources() => _lightSourcesToPowerDown.RemoveAll(IsNotCarried);
 
     /// <summary>The rotation has snapped: the platform rises again and the camera follows the hero once more.</summary>
     public void OnObjectRotationCompleted()
@@ -333,6 +336,8 @@ public partial class RoomRotatorObject : BaseObject
             GameController.CurrentInteractionMode = InteractionMode.PlayerControlMode;
         }
     }
+
+    private bool IsNotCarried(RotatableLightObject light) => !EngineObject.Exists(light) || light.Transform.Parent != Transform;
 
     private static bool PlayerMayHandleObjects() =>
         GameController.CurrentInteractionMode is InteractionMode.PlayerControlMode or InteractionMode.ObjectInteractionMode;

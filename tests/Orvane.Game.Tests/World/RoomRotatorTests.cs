@@ -275,6 +275,23 @@ public sealed class RoomRotatorTests
     }
 
     [Fact]
+    public void A_lantern_destroyed_while_the_room_holds_it_down_is_not_left_counted()
+    {
+        RotatableLightObject lantern = null!;
+        using var rig = new RotatorRig(RotatorRig.CellCentre(4, 5), room => lantern = room.Place<RotatableLightObject>("Lantern", 1, 4, 90f));
+        rig.Turn(0f, 70f, release: false);
+        Assert.True(GameController.Instance.BaseLightObjectsToTurnOnWhenRotatorCompletes.ContainsKey(lantern));
+
+        EngineObject.Destroy(lantern.SceneObject);
+        rig.Host.RunFrames(1);
+        rig.Input.MouseHeld = false;
+        rig.WaitUntilIdle();
+
+        Assert.Empty(GameController.Instance.BaseLightObjectsToTurnOnWhenRotatorCompletes);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void A_platform_with_a_walk_destination_sends_the_hero_there_on_a_scripted_walk()
     {
         using var rig = new RotatorRig(heroAt: RotatorRig.CellCentre(4, 7));
