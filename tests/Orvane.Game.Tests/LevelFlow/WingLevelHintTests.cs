@@ -144,6 +144,34 @@ public sealed class WingLevelHintTests
         Assert.Contains(corridor.SceneObject.GetComponent<UniqueId>()!.uniqueId, GameController.TutorialsConsumedList);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Every_wing_levels_room_offers_a_hint_that_the_table_has_a_text_for(int level)
+    {
+        using var run = NewRun();
+        var loader = LevelLoadingManager.Instance;
+        var screen = ScreenTransitionUI.Instance!;
+        run.Host.RunFrames(2);
+        loader.LoadLevel(level);
+        run.Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the load to wait for its poem");
+        if (loader.IsLoading)
+        {
+            run.TapKey(KeyCode.Escape);
+        }
+
+        run.Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
+        var button = GameplayUI.Instance!.Transform.Find("HintButton")!.SceneObject;
+        run.Host.RunUntil(() => button.ActiveSelf, 32 * 30, "the hint button");
+
+        GameplayUI.Instance!.OnHintButtonPressed();
+        run.Host.RunUntil(() => HintDialogUI.Instance!.State == UIState.Active, 64, "the hint dialog");
+        Assert.NotEqual(string.Empty, HintDialogUI.Instance!.HintText);
+        Assert.Empty(run.Errors);
+    }
+
     private static GameRun NewRun() =>
         new(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
 
