@@ -69,7 +69,8 @@ public sealed class MovementTutorial : Behaviour, IActivateBehaviour, IConsumabl
     /// <summary>Starts the next part; after the fourth it only moves on to the end.</summary>
     public void ActivateObject()
     {
-        if (_consumed || _currentTutorialPart > MovementTutorialPart.Part4)
+        // A lesson learnt on an earlier visit never starts; one learnt now just runs out its parts.
+        if (_currentTutorialPart > MovementTutorialPart.Part4 || (_consumed && _currentTutorialPart == MovementTutorialPart.None))
         {
             return;
         }
