@@ -175,10 +175,7 @@ public sealed partial class PlayerUnit
         // A death zone can cut a merge off between its glow and its end; the glow's protection must not outlive it.
         _protectedByLightSouls = false;
         SoulParticles?.SetDefaultEmissionValues();
-        if (EngineObject.Exists(_cameraTarget))
-        {
-            _cameraTarget.LocalPosition = Vector3.Zero;
-        }
+        CentreCameraTarget();
 
         GameController.PostEvent(nameof(SoundIds.CharacterEvents.CHAR_RESPAWN), SceneObject, false);
     }

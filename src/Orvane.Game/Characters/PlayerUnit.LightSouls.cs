@@ -130,10 +130,7 @@ public sealed partial class PlayerUnit
             GameController.CurrentInteractionMode = InteractionMode.DisableMode;
         }
 
-        if (EngineObject.Exists(_cameraTarget))
-        {
-            _cameraTarget.LocalPosition = Vector3.Zero;
-        }
+        CentreCameraTarget();
 
         LightSoulTransform = soulObject.Transform;
 

@@ -21,6 +21,9 @@ public sealed partial class PlayerUnit
 
     private const float PercentScale = 100f;
 
+    // Where the camera target stands from the hero when it rests on it, as the scene placed it.
+    private Vector3 _cameraTargetRestOffset;
+
     // The last root-motion step that moved the hero: it gives the axis and the way of a push.
     private Vector3 _lastRootMotionStep;
 
@@ -187,6 +190,19 @@ public sealed partial class PlayerUnit
         PushAnimationActualStart || (MainAnimator is { } animator && animator.GetBool(PushingAnimationName));
 
     private Vector3 BodyCentre() => (CapsuleColliderRef?.Center ?? Vector3.Zero) + Transform.Position;
+
+    /// <summary>
+    /// Puts the follow camera's target back on the hero, where the scene placed it relative to the hero. The target
+    /// need not be the hero's child (the shipped hero keeps it beside the body, so it does not turn with it): its
+    /// own position would then be wherever the hero's parent stands, not where the hero is.
+    /// </summary>
+    public void CentreCameraTarget()
+    {
+        if (EngineObject.Exists(_cameraTarget))
+        {
+            _cameraTarget.Position = Transform.Position + _cameraTargetRestOffset;
+        }
+    }
 
     private void PlaceCameraTarget(Vector3 centre, Vector3 lookAhead)
     {

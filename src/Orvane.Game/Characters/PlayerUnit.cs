@@ -352,6 +352,10 @@ public sealed partial class PlayerUnit : BaseUnit
 
         SetCollidersOnHandsState(false);
         SetUpInitMaterialReferences();
+        if (EngineObject.Exists(_cameraTarget))
+        {
+            _cameraTargetRestOffset = _cameraTarget.Position - Transform.Position;
+        }
     }
 
     /// <inheritdoc />

@@ -62,10 +62,7 @@ public sealed class TeleportTrigger : Behaviour
         hero.Transform.Rotation = destination.Rotation;
         hero.PathFindingDestination = _exitPasswayWalkToWaypoint;
         _hasPlayerTeleported = true;
-        if (hero.CameraTarget is { } cameraTarget)
-        {
-            cameraTarget.LocalPosition = Vector3.Zero;
-        }
+        hero.CentreCameraTarget();
 
         if (_followCameraInstantCut && CameraMovementManager.Instance is { } cameras)
         {

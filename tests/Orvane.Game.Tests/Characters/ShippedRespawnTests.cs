@@ -48,6 +48,25 @@ public sealed class ShippedRespawnTests
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void A_level_continued_from_its_checkpoint_file_brings_the_hero_back_there_after_a_death()
+    {
+        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        LightSoulTests.EnterWingLevel(run);
+        LightSoulTests.PutHeroAt(run, CorridorCheckpoint);
+        run.Restart();
+        run.Host.RunFrames(1);
+        LightSoulTests.EnterWingLevel(run);
+        var hero = GameData.PlayerUnitInstance!;
+        Assert.True(Vector3.Distance(hero.Transform.Position with { Y = 0f }, CorridorCheckpoint) < 0.3f, $"the hero stands at {hero.Transform.Position}");
+        Assert.Equal(CorridorCheckpoint.X, hero._currentlyActiveCheckpoint.X, 3);
+        Assert.Equal(CorridorCheckpoint.Z, hero._currentlyActiveCheckpoint.Z, 3);
+        AssertCameraOnHero(hero);
+
+        hero.AttackPlayer();
+        AwaitReturn(run, hero);
+    }
+
     private static void AwaitReturn(GameRun run, PlayerUnit hero)
     {
         run.Host.RunUntil(() => !hero.PlayerDead && UIManager.StateOf(UIType.ScreenTransitionUI) == UIState.Inactive, 32 * 10, "the return");
@@ -55,5 +74,14 @@ public sealed class ShippedRespawnTests
         Assert.True(Vector3.Distance(hero.Transform.Position with { Y = 0f }, CorridorCheckpoint) < 0.3f, $"the hero stands at {hero.Transform.Position}");
         Assert.Equal(UIState.Active, UIManager.StateOf(UIType.GameplayUI));
         Assert.Equal(InteractionMode.PlayerControlMode, GameController.CurrentInteractionMode);
+        AssertCameraOnHero(hero);
+    }
+
+    // The follow camera's target stands on the hero (its target is not the hero's child, so this is worth a look).
+    private static void AssertCameraOnHero(PlayerUnit hero)
+    {
+        var target = hero.CameraTarget!.Position;
+        var at = hero.Transform.Position;
+        Assert.True(Vector3.Distance(target with { Y = 0f }, at with { Y = 0f }) < 0.3f, $"the camera target stands at {target}, the hero at {at}");
     }
 }

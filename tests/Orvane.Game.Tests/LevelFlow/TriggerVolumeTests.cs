@@ -218,7 +218,8 @@ public sealed class TriggerVolumeTests
         rig.Hero.OnPlayerReachedWaypoint!.Invoke();
         Assert.Equal(destination.Transform.Position, rig.Hero.Transform.Position);
         Assert.Same(exit, rig.Hero.PathFindingDestination);
-        Assert.Equal(Vector3.Zero, rig.Hero.CameraTarget.LocalPosition);
+        // The camera target is back on the hero at the far end (it is the hero's sibling, so its own zero would not be).
+        Assert.True(Vector3.Distance(rig.Hero.CameraTarget.Position with { Y = 0f }, destination.Transform.Position with { Y = 0f }) < 1e-3f);
         Assert.Equal(nameof(SoundIds.ObjectEvents.OBJ_PASSAGE_EXIT), rig.Sound.Posts.Last().EventName);
 
         Enter(passage, heroCollider);

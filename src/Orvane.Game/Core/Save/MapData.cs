@@ -537,6 +537,9 @@ public sealed class MapData : ISerializer
         {
             hero.Transform.Position = at;
         }
+
+        // The follow camera looks at the checkpoint the hero continues from, not at where the scene began.
+        hero.CentreCameraTarget();
     }
 
     private static bool IsString(JsonNode? node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.String;
