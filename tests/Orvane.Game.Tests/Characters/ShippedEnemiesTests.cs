@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Game.Characters;
 using Orvane.Game.Characters.AI;
 using Orvane.Game.Core;
+using Orvane.Game.Core.Save;
 using Orvane.Game.World;
 using Orvane.Testing;
 using Xunit;
@@ -54,6 +55,39 @@ public sealed class ShippedEnemiesTests
         Assert.All(horde, w => Assert.True(w.Enabled && !w.OffScreen, $"{w.Name} still sleeps"));
         LightSoulTests.PutHeroAt(run, new Vector3(0.5f, 0f, -2.5f));
         Assert.All(horde, w => Assert.True(!w.Enabled && w.OffScreen, $"{w.Name} stayed awake"));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void A_checkpoint_naming_a_creature_the_level_no_longer_has_is_logged_and_the_rest_restored_then_written_without_it()
+    {
+        // A checkpoint at the dark corridor's way in, from a build whose level had a dark creature this one lacks.
+        const string Checkpoint = """{"MapDataIndex":2,"OneShotData":[],"HintData":[],"MapData":[{"InteractableType":4,"InteractableUniqueId":"dark-creature-no-longer-here"}],"MapCheckpointX":18.5,"MapCheckpointY":0,"MapCheckpointZ":4.5,"DarkSoulAlerted":true}""";
+        using var run = new GameRun(new GameRunOptions
+        {
+            BuildList = GameRun.ShippedLibrary.BuildList,
+            FrameSeconds = 1.0 / 32.0,
+            ScreenAnimations = true,
+        });
+
+        // Written once the start-up has settled, as a file left by an earlier run (a first launch starts clean).
+        run.Host.RunFrames(32);
+        File.WriteAllText(Path.Combine(run.DataFolder, "Map.dat"), Checkpoint);
+        LightSoulTests.EnterWingLevel(run);
+
+        var hero = GameData.PlayerUnitInstance!;
+        Assert.True(Vector3.Distance(new Vector3(18.5f, 0f, 4.5f), hero.Transform.Position) < 0.1f, $"the hero stands at {hero.Transform.Position}");
+        Assert.True(GameData.AlertedADarkSoul);
+        Assert.False(File.Exists(Path.Combine(run.DataFolder, "Map.dat.bad")));
+        var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);
+        Assert.All(watchmen, w => Assert.True(w.SceneObject.ActiveSelf && Vector3.Distance(w.Transform.Position, w.StartingPosition) < 0.5f, $"{w.Name} is not at its start"));
+
+        // The next checkpoint written holds only what the level has.
+        hero.Transform.Position = new Vector3(14.5f, 0f, 4.5f);
+        hero._currentlyActiveCheckpoint = hero.Transform.Position;
+        MapData.Instance.Save();
+        string written = File.ReadAllText(Path.Combine(run.DataFolder, "Map.dat"));
+        Assert.DoesNotContain("dark-creature-no-longer-here", written, StringComparison.Ordinal);
         Assert.Empty(run.Errors);
     }
 }
