@@ -145,11 +145,14 @@ public sealed class WingLevelHintTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void Every_wing_levels_room_offers_a_hint_that_the_table_has_a_text_for(int level)
+    [InlineData(2, 5.5f, 5.5f)]
+    [InlineData(3, 9.5f, 4.5f)]
+    [InlineData(4, 4.5f, 4.5f)]
+    [InlineData(5, null, null)]
+    [InlineData(6, null, null)]
+    [InlineData(7, null, null)]
+    [InlineData(8, null, null)]
+    public void Every_wing_levels_room_offers_a_hint_that_the_table_has_a_text_for(int level, float? heroX, float? heroZ)
     {
         using var run = NewRun();
         var loader = LevelLoadingManager.Instance;
@@ -163,6 +166,11 @@ public sealed class WingLevelHintTests
         }
 
         run.Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
+        if (heroX is { } x && heroZ is { } z)
+        {
+            LightSoulTests.PutHeroAt(run, new Vector3(x, 0f, z));
+        }
+
         var button = GameplayUI.Instance!.Transform.Find("HintButton")!.SceneObject;
         run.Host.RunUntil(() => button.ActiveSelf, 32 * 30, "the hint button");
 
@@ -170,6 +178,16 @@ public sealed class WingLevelHintTests
         run.Host.RunUntil(() => HintDialogUI.Instance!.State == UIState.Active, 64, "the hint dialog");
         Assert.NotEqual(string.Empty, HintDialogUI.Instance!.HintText);
         Assert.Empty(run.Errors);
+
+        // A zone waiting for a lock found its lock: a wrong reference would leave the hint on offer for good.
+        Assert.All(
+            SceneObject.FindObjectsOfType<PuzzleHintTrigger>(includeInactive: true),
+            zone => Assert.True(zone.PuzzleTrigger.hintCompleteCondition switch
+            {
+                PuzzleHintTrigger.HintCompleteCondition.LightLock => zone.lloRef is not null,
+                PuzzleHintTrigger.HintCompleteCondition.ChainLightLock => zone.cltRef is not null,
+                _ => true,
+            }, zone.SceneObject.Name));
     }
 
     private static GameRun NewRun() =>
