@@ -376,6 +376,33 @@ public sealed class CompanionTests
         Assert.Empty(rig.Errors);
     }
 
+    [Fact]
+    public void The_heros_death_puts_out_the_companions_trail_and_the_respawn_brings_the_companion_back_on_the_hero_with_it()
+    {
+        using var rig = HeroDeathTests.DeathRig(out _);
+        var hero = rig.Hero;
+        var sphere = hero.LightSphereRef!;
+        var trail = sphere.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
+
+        // A script had sent the companion away when the hero is caught.
+        sphere.PatrolBehaviour!.patrolWaypointsRoot = Waypoints(WaypointAt);
+        sphere.UpdateWaypointList();
+        sphere.SphereActions = [new SphereActionData(SphereOptions.FlyToNextWayPoint)];
+        sphere.StartSphereActions();
+        rig.Host.RunFrames(10);
+        hero.AttackPlayer();
+        Assert.False(trail.SceneObject.ActiveSelf);
+        var stopped = sphere.Transform.Position;
+        rig.Host.RunFrames(5);
+        Assert.Equal(stopped, sphere.Transform.Position);
+
+        rig.Host.RunUntil(() => !hero.PlayerDead, 32 * 8, "the respawn");
+        Assert.True(trail.SceneObject.ActiveSelf);
+        Assert.Same(hero.Transform, sphere.Transform.Parent);
+        Assert.Equal(Vector3.Zero, sphere.Transform.LocalPosition);
+        Assert.Equal(sphere.OriginalLightIntensity, sphere.PlayerLightRef!.Intensity);
+    }
+
     private static LightSphereTrigger Volume(HeroRig rig, bool waypoints, bool once, params SphereActionData[] script)
     {
         var volume = new SceneObject("Companion Volume");
