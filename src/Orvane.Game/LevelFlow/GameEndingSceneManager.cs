@@ -306,13 +306,33 @@ public sealed class GameEndingSceneManager : Behaviour
         _characterLightMaterial?.SetFloat(CutoffName, lightTarget);
         yield return new WaitForSeconds(SecondsBeforeEndingPoem);
 
-        if (ScreenTransitionUI.Instance is { } transition)
+        if (ScreenTransitionUI.Instance is not { } transition)
         {
-            transition.TransitionDialogType = ScreenTransitionUI.LevelTransitionDialogType.LevelStart;
-            transition.LevelIndexBeingLoaded = SceneManager.ActiveScene.BuildIndex;
+            Log.Error($"GameEndingSceneManager '{Name}': the scene has no transition screen for the ending poem; the mirror does not reverse.");
+            yield break;
         }
 
+        transition.TransitionDialogType = ScreenTransitionUI.LevelTransitionDialogType.LevelStart;
+        transition.LevelIndexBeingLoaded = SceneManager.ActiveScene.BuildIndex;
         UIManager.DisplayUI(UIType.ScreenTransitionUI);
+
+        // Only a level load offers a poem's advance icon and closes the screen once the poem is read; without the
+        // same here the ending would stand on its poem for good.
+        while (transition.State is UIState.Opening or UIState.Inactive)
+        {
+            yield return null;
+        }
+
+        transition.DisplayPoemAdvanceIcon();
+        while (transition.PoemStatus && transition.State == UIState.Active)
+        {
+            yield return null;
+        }
+
+        if (transition.State == UIState.Active)
+        {
+            UIManager.HideUI(UIType.ScreenTransitionUI);
+        }
     }
 
     private IEnumerator MoveBallToPedistal()
