@@ -20,7 +20,13 @@ public sealed class DialogData : LocalizedDataTable<DialogData, DialogData.Data>
         ExitGamePrompt = 4,
         MovementTutorialPart4 = 5,
         RatingPrompt = 6,
-        _Count = 7,
+        NarrationWingLevel2 = 7,
+        NarrationWingLevel3 = 8,
+        NarrationWingLevel4 = 9,
+        NarrationWingLevel5 = 10,
+        NarrationWingLevel6 = 11,
+        NarrationWingLevel7 = 12,
+        _Count = 13,
     }
 
     /// <summary>One dialog.</summary>
