@@ -9,8 +9,8 @@ public class DataTableTests
     [Theory]
     [InlineData(-1)]
     [InlineData(int.MinValue)]
-    [InlineData(7)] // dataCount
-    [InlineData(8)]
+    [InlineData((int)DialogData.DialogID._Count)] // dataCount
+    [InlineData((int)DialogData.DialogID._Count + 1)]
     [InlineData(int.MaxValue)]
     public void A_position_outside_the_table_gives_no_row(int index)
     {
@@ -19,8 +19,8 @@ public class DataTableTests
 
         DialogData.load();
 
-        Assert.Equal(7, DialogData.dataCount);
-        Assert.NotNull(DialogData.getData(6));
+        Assert.Equal((int)DialogData.DialogID._Count, DialogData.dataCount);
+        Assert.NotNull(DialogData.getData((int)DialogData.DialogID._Count - 1));
         Assert.Null(DialogData.getData(index));
     }
 
