@@ -114,6 +114,44 @@ public sealed class RenderWindowTests : IDisposable
         Assert.InRange(Brightness(lit.Rgb(640, 422)), before - 12, before + 12);
     }
 
+    // Seen from straight above: a point light 2 units over the floor, 1.5 units before (down the screen from) a cube.
+    private static string PointShadowScene(string shadows, bool cubeCasts) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 10, 0], "rotation": [90, 0, 0] },
+            "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } } ] },
+          { "name": "Settings", "components": [ { "type": "SceneRenderSettings", "fields": { "AmbientLight": "#202020" } } ] },
+          { "name": "Lamp", "transform": { "position": [0, 2, -1.5] },
+            "components": [ { "type": "Light", "fields": { "Type": "Point", "Intensity": 2, "Range": 10, "Shadows": "{{shadows}}" } } ] },
+          { "name": "Floor", "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Plane", "Static": true } } ] },
+          { "name": "Cube", "transform": { "position": [0, 1, 0] },
+            "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "CastShadows": {{(cubeCasts ? "true" : "false")}} } } ] }
+        ] }
+        """;
+
+    [DisplayTheory]
+    [InlineData("Hard")]
+    [InlineData("Soft")]
+    public void A_point_light_casts_a_shadow_behind_a_cube_only_when_it_casts_shadows_and_the_cube_does(string shadows)
+    {
+        var lit = Shoot("PointNoShadow" + shadows, PointShadowScene("None", cubeCasts: true));
+        var shaded = Shoot("PointShadow" + shadows, PointShadowScene(shadows, cubeCasts: true));
+        var passing = Shoot("PointNoCaster" + shadows, PointShadowScene(shadows, cubeCasts: false));
+
+        // About 62 pixels per unit: the floor 1.5 units behind the cube (up the screen) lies in its shadow; the floor
+        // 2.5 units before it, beyond the lamp, lies in no shadow.
+        (int X, int Y) behind = (640, 267), before = (640, 515), aside = (640 + 186, 267);
+        int litBehind = Brightness(lit.Rgb(behind.X, behind.Y));
+        Assert.True(litBehind > 60, $"without shadows the floor behind the cube is only {litBehind}");
+        Assert.True(Brightness(shaded.Rgb(behind.X, behind.Y)) * 2 < litBehind, $"with shadows the floor behind the cube is {Brightness(shaded.Rgb(behind.X, behind.Y))}, without {litBehind}");
+        foreach (var (x, y) in new[] { before, aside })
+        {
+            int expected = Brightness(lit.Rgb(x, y));
+            Assert.InRange(Brightness(shaded.Rgb(x, y)), expected - 12, expected + 12);
+        }
+
+        Assert.InRange(Brightness(passing.Rgb(behind.X, behind.Y)), litBehind - 12, litBehind + 12);
+    }
+
     [DisplayFact]
     public void A_missing_or_unreadable_texture_is_named_once_with_its_user_and_drawn_magenta_while_the_frames_go_on()
     {

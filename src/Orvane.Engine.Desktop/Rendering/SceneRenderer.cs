@@ -16,11 +16,14 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly TextureCache _textures;
     private readonly TextFont _font;
     private readonly ShadowMap _shadow = new();
+    private readonly PointShadowMap _pointShadow = new();
+    private static readonly string[] PointShadowFaceNames = Enumerable.Range(0, 6).Select(static i => $"pointShadowFaces[{i}]").ToArray();
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
     private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _pointDepth;
     private readonly ShaderProgram _copy;
     private readonly ShaderProgram _blur;
     private readonly ShaderProgram _composite;
@@ -32,6 +35,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
     private Raylib_cs.Material _material;
     private bool _shadowDrawn;
+    private PointShadow? _pointShadowDrawn;
 
     /// <summary>Loads the shaders, font and material; needs an open window.</summary>
     public SceneRenderer(string streamingAssetsPath, EngineLog log)
@@ -45,6 +49,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _sky = ShaderProgram.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _mirror = ShaderProgram.Load(ShaderSources.MirrorVertex, ShaderSources.MirrorFragment, "mirror");
         _depth = ShaderProgram.Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "shadow depth");
+        _pointDepth = ShaderProgram.Load(ShaderSources.PointDepthVertex, ShaderSources.PointDepthFragment, "point shadow depth");
         _copy = ShaderProgram.Load(null, ShaderSources.CopyFragment, "copy");
         _blur = ShaderProgram.Load(null, ShaderSources.BlurFragment, "blur");
         _composite = ShaderProgram.Load(null, ShaderSources.CompositeFragment, "glow composite");
@@ -53,6 +58,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
         // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
         _lit.Set("shadowMap", 2);
+        _lit.Set("pointShadowMap", (int)MaterialMapIndex.Emission);
+        _lit.Set("pointShadowTexel", 1f / PointShadowMap.FaceSize);
 
         // A cube sky's faces sit in the material's cube-map slot, which the mesh draw binds to its own unit.
         _sky.Set("environmentMap", (int)MaterialMapIndex.Cubemap);
@@ -70,12 +77,18 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var frame = _planner.Plan();
         _textures.ReleaseDropped();
         _shadowDrawn = false;
+        _pointShadowDrawn = null;
+        _liveBatches.Clear();
+        if (frame.PointShadows.Count > 0)
+        {
+            DrawPointShadowMap(frame, frame.PointShadows[0]);
+        }
+
         if (frame.Views.Count == 0)
         {
             Raylib.ClearBackground(Color.Black.ToRaylib());
         }
 
-        _liveBatches.Clear();
         foreach (var view in frame.Views)
         {
             DrawView(frame, view);
@@ -173,6 +186,16 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             _lit.Set("lightViewProjection", Matrix4x4.Transpose(_shadow.ViewProjection));
         }
 
+        _lit.Set("pointShadowMode", _pointShadowDrawn is { } point ? frame.PointLights[point.LightIndex].Light.Shadows == LightShadows.Soft ? 2 : 1 : 0);
+        if (_pointShadowDrawn is not null)
+        {
+            var faces = _pointShadow.ViewProjections;
+            for (int i = 0; i < faces.Count; i++)
+            {
+                _lit.Set(PointShadowFaceNames[i], Matrix4x4.Transpose(faces[i]));
+            }
+        }
+
         var fog = frame.Fog;
         _lit.Set("fogMode", !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
         _lit.Set("fogColor", ToVector3(fog.Color));
@@ -208,15 +231,23 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         if (program == _lit)
         {
             int count = item.LightCount;
+            int shadowSlot = -1;
             for (int i = 0; i < count; i++)
             {
-                var light = frame.PointLights[view.LightIndices[item.LightStart + i]];
+                int index = view.LightIndices[item.LightStart + i];
+                if (_pointShadowDrawn is { } point && point.LightIndex == index)
+                {
+                    shadowSlot = i;
+                }
+
+                var light = frame.PointLights[index];
                 _positions[i] = light.Position;
                 _colors[i] = light.Radiance;
                 _ranges[i] = light.Range;
             }
 
             program.Set("pointCount", count);
+            program.Set("pointShadowSlot", shadowSlot);
             program.SetArray("pointPosition", _positions, count, ShaderUniformDataType.Vec3);
             program.SetArray("pointColor", _colors, count, ShaderUniformDataType.Vec3);
             program.SetArray("pointRange", _ranges, count, ShaderUniformDataType.Float);
@@ -227,6 +258,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowDrawn ? _shadow.Depth : _textures.White;
+        _material.Maps[(int)MaterialMapIndex.Emission].Texture = _pointShadowDrawn is not null ? _pointShadow.Depth : _textures.White;
         if (item.Batch is { } batch)
         {
             _liveBatches.Add(batch);
@@ -316,7 +348,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _material.Shader = _depth.Shader;
         foreach (var item in main.Solid)
         {
-            if (item.Batch is { } batch)
+            if (item.Batch is { CastShadows: true } batch)
             {
                 foreach (var mesh in _batches.Get(batch))
                 {
@@ -333,6 +365,50 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _shadowDrawn = true;
+    }
+
+    private unsafe void DrawPointShadowMap(RenderFrame frame, PointShadow shadow)
+    {
+        var light = frame.PointLights[shadow.LightIndex];
+        Raylib.BeginTextureMode(_pointShadow.Target());
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+
+        // Both sides are drawn: a face's winding flips with its axes, and a caster's far side is what the light must not see past.
+        Rlgl.DisableBackfaceCulling();
+        _pointDepth.Set("lightPosition", light.Position);
+        _pointDepth.Set("lightRange", light.Range);
+        _material.Shader = _pointDepth.Shader;
+        for (int face = 0; face < 6; face++)
+        {
+            var (view, projection) = _pointShadow.Face(face, light.Position, light.Range);
+            var (x, y) = PointShadowMap.Origin(face);
+            Rlgl.Viewport(x, y, PointShadowMap.FaceSize, PointShadowMap.FaceSize);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            foreach (var item in shadow.Casters)
+            {
+                if (item.Batch is { } batch)
+                {
+                    _liveBatches.Add(batch);
+                    foreach (var mesh in _batches.Get(batch))
+                    {
+                        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                    }
+                }
+                else
+                {
+                    Raylib.DrawMesh(_meshes.Get(item.Mesh), _material, Matrix4x4.Transpose(item.World));
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _pointShadowDrawn = shadow;
     }
 
     private void RunEffects(RenderView view, RenderTexture2D source, RenderTexture2D? target, int width, int height)
@@ -486,19 +562,21 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var blank = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = blank;
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = blank;
+        _material.Maps[(int)MaterialMapIndex.Emission].Texture = blank;
         Raylib.UnloadMaterial(_material);
         _meshes.Dispose();
         _batches.Dispose();
         _textures.Dispose();
         _font.Dispose();
         _shadow.Dispose();
+        _pointShadow.Dispose();
         foreach (var rt in _scratch.Values)
         {
             Raylib.UnloadRenderTexture(rt);
         }
 
         _scratch.Clear();
-        foreach (var program in new[] { _lit, _unlit, _sky, _mirror, _depth, _copy, _blur, _composite, _brightness })
+        foreach (var program in new[] { _lit, _unlit, _sky, _mirror, _depth, _pointDepth, _copy, _blur, _composite, _brightness })
         {
             program.Dispose();
         }

@@ -53,6 +53,11 @@ internal static class ShaderSources
         uniform vec3 pointPosition[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
         uniform float pointRange[MAX_POINT_LIGHTS];
+        uniform int pointShadowSlot;
+        uniform int pointShadowMode;
+        uniform mat4 pointShadowFaces[6];
+        uniform float pointShadowTexel;
+        uniform sampler2D pointShadowMap;
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
@@ -81,6 +86,33 @@ internal static class ShaderSources
             return lit / 4.0;
         }
 
+        // The faces sit three across and two down; a face is read only inside its own half-texel border.
+        float pointShadowTap(int face, vec2 uv, float range, float distance, float bias)
+        {
+            vec2 inset = vec2(0.5 * pointShadowTexel);
+            uv = clamp(uv, inset, 1.0 - inset);
+            vec2 at = (vec2(float(face % 3), float(face / 3)) + uv) / vec2(3.0, 2.0);
+            return texture(pointShadowMap, at).r * range + bias < distance ? 0.0 : 1.0;
+        }
+
+        float pointShadow(vec3 n, vec3 toLight, float range)
+        {
+            vec3 d = -toLight;
+            vec3 a = abs(d);
+            int face = a.x >= a.y && a.x >= a.z ? (d.x >= 0.0 ? 0 : 1) : a.y >= a.z ? (d.y >= 0.0 ? 2 : 3) : (d.z >= 0.0 ? 4 : 5);
+            vec4 clip = pointShadowFaces[face] * vec4(fragPosition, 1.0);
+            vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
+            float distance = length(d);
+            float facing = max(dot(n, toLight / max(distance, 0.0001)), 0.0);
+            float bias = 0.03 + distance * 0.006 * (1.0 + 2.0 * (1.0 - facing));
+            if (pointShadowMode == 1) return pointShadowTap(face, uv, range, distance, bias);
+            float lit = 0.0;
+            for (int x = 0; x <= 1; x++)
+                for (int y = 0; y <= 1; y++)
+                    lit += pointShadowTap(face, uv + (vec2(x, y) - 0.5) * pointShadowTexel, range, distance, bias);
+            return lit / 4.0;
+        }
+
         void main()
         {
             vec4 base = materialColor * texture(texture0, fragTexCoord);
@@ -96,7 +128,8 @@ internal static class ShaderSources
                 vec3 toLight = pointPosition[i] - fragPosition;
                 float distance = length(toLight);
                 float falloff = clamp(1.0 - distance / max(pointRange[i], 0.0001), 0.0, 1.0);
-                light += shade(n, v, toLight / max(distance, 0.0001), pointColor[i]) * falloff * falloff;
+                float shadow = i == pointShadowSlot ? pointShadow(n, toLight, pointRange[i]) : 1.0;
+                light += shade(n, v, toLight / max(distance, 0.0001), pointColor[i]) * falloff * falloff * shadow;
             }
             vec3 color = base.rgb * light + materialEmission;
             if (fogMode != 0)
@@ -223,6 +256,33 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    // A point light's shadow faces store the distance to the light over its range as depth, so the lit shader compares distances.
+    public const string PointDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 worldPosition;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PointDepthFragment = """
+        #version 330
+        in vec3 worldPosition;
+        uniform vec3 lightPosition;
+        uniform float lightRange;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = clamp(length(worldPosition - lightPosition) / lightRange, 0.0, 1.0);
+            finalColor = vec4(1.0);
+        }
         """;
 
     // Full-screen passes run through raylib's default vertex shader (fragTexCoord, fragColor).

@@ -35,24 +35,7 @@ internal sealed class ShadowMap : IDisposable
     {
         if (!_made)
         {
-            // The stock render texture's depth is a renderbuffer; the map must be sampled, so it is a depth texture.
-            uint fbo = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(fbo);
-            unsafe
-            {
-                uint color = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-                uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
-                Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-                Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-                Rlgl.DisableFramebuffer();
-                _target = new RenderTexture2D
-                {
-                    Id = fbo,
-                    Texture = new Texture2D { Id = color, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                    Depth = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                };
-            }
-
+            _target = DepthTarget.Create(Size, Size);
             _made = true;
         }
 
@@ -63,8 +46,7 @@ internal sealed class ShadowMap : IDisposable
     {
         if (_made)
         {
-            Rlgl.UnloadTexture(_target.Depth.Id);
-            Raylib.UnloadRenderTexture(_target);
+            DepthTarget.Release(_target);
             _made = false;
         }
     }

@@ -20,6 +20,9 @@ internal sealed class RenderFrame
     /// <summary>Whether the sun casts shadows this frame (it asks for them and the shadows setting is on).</summary>
     public bool SunShadows { get; set; }
 
+    /// <summary>The point lights that cast shadows this frame (at most <see cref="RenderPlanner.MaxShadowPointLights"/>).</summary>
+    public List<PointShadow> PointShadows { get; } = new();
+
     public Color Ambient { get; set; }
 
     public FogSettings Fog { get; set; }
@@ -28,6 +31,7 @@ internal sealed class RenderFrame
     {
         Views.Clear();
         PointLights.Clear();
+        PointShadows.Clear();
         Sun = null;
     }
 }

@@ -14,6 +14,9 @@ public sealed class RenderPlanner : IFrameSystem
     /// <summary>The most point lights one object is lit by.</summary>
     public const int MaxLightsPerObject = 8;
 
+    /// <summary>The most point lights that cast shadows in one frame: each draws the shapes around it six times.</summary>
+    public const int MaxShadowPointLights = 1;
+
     private static readonly HostLocal<Holder> ActiveSlot = new(static () => new Holder());
 
     private readonly RenderFrame _frame = new();
@@ -22,6 +25,7 @@ public sealed class RenderPlanner : IFrameSystem
     private readonly List<(float Distance, int Index)> _candidates = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<QuadList> _quadPool = new();
+    private readonly PointShadow[] _shadowPool = CreateShadowPool();
     private int _quadsUsed;
     private int _nesting;
 
@@ -56,6 +60,8 @@ public sealed class RenderPlanner : IFrameSystem
         {
             _batcher.Refresh(_renderers);
         }
+
+        ChooseShadowLights();
 
         var holder = ActiveSlot.Value;
         holder.Planner = this;
@@ -135,6 +141,93 @@ public sealed class RenderPlanner : IFrameSystem
                 _frame.PointLights.Add(new PointLightData(light.Transform.Position, radiance, light.Range, light));
             }
         }
+    }
+
+    private static PointShadow[] CreateShadowPool()
+    {
+        var pool = new PointShadow[MaxShadowPointLights];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = new PointShadow();
+        }
+
+        return pool;
+    }
+
+    // The marked point lights nearest the main camera cast shadows; the rest light without them.
+    private void ChooseShadowLights()
+    {
+        if (!RenderSettings.Shadows || Camera.Main is not { } main)
+        {
+            return;
+        }
+
+        var focus = main.Transform.Position;
+        _candidates.Clear();
+        var lights = _frame.PointLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Light.Shadows != LightShadows.None)
+            {
+                _candidates.Add((Vector3.DistanceSquared(focus, lights[i].Position), i));
+            }
+        }
+
+        _candidates.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
+        int count = Math.Min(_candidates.Count, MaxShadowPointLights);
+        for (int c = 0; c < count; c++)
+        {
+            var shadow = _shadowPool[c];
+            shadow.LightIndex = _candidates[c].Index;
+            shadow.Casters.Clear();
+            CollectCasters(lights[shadow.LightIndex], shadow.Casters);
+            _frame.PointShadows.Add(shadow);
+        }
+    }
+
+    private void CollectCasters(PointLightData light, List<DrawItem> into)
+    {
+        if (MergeStatic)
+        {
+            foreach (var batch in _batcher.Batches)
+            {
+                if (batch.CastShadows && Reaches(light, batch.Bounds))
+                {
+                    into.Add(new DrawItem(null, batch.Material, PrimitiveMesh.Cube, Matrix4x4.Identity, 0f, batch, null));
+                }
+            }
+        }
+
+        foreach (var renderer in _renderers)
+        {
+            if (renderer is not MeshRenderer { CastShadows: true } mesh || mesh.IsDestroyed || !mesh.IsActiveAndEnabled
+                || (MergeStatic && mesh.Static && _batcher.Contains(mesh)))
+            {
+                continue;
+            }
+
+            var bounds = mesh.WorldBounds;
+            if (!Reaches(light, bounds))
+            {
+                continue;
+            }
+
+            var world = mesh.Transform.LocalToWorldMatrix;
+            for (int m = 0; m < mesh.MaterialCount; m++)
+            {
+                var material = mesh.MaterialAt(m);
+                if (material.RenderMode is RenderMode.Opaque or RenderMode.Cutout)
+                {
+                    into.Add(new DrawItem(mesh, material, mesh.Mesh, world, 0f, null, null));
+                }
+            }
+        }
+    }
+
+    private static bool Reaches(PointLightData light, Bounds bounds)
+    {
+        var closest = Vector3.Clamp(light.Position, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(closest, light.Position) < light.Range * light.Range;
     }
 
     private void PlanView(Camera camera, RenderViewKind kind)
@@ -284,9 +377,7 @@ public sealed class RenderPlanner : IFrameSystem
         var lights = _frame.PointLights;
         for (int i = 0; i < lights.Count; i++)
         {
-            var closest = Vector3.Clamp(lights[i].Position, bounds.Min, bounds.Max);
-            float d = Vector3.DistanceSquared(closest, lights[i].Position);
-            if (d < lights[i].Range * lights[i].Range)
+            if (Reaches(lights[i], bounds))
             {
                 _candidates.Add((Vector3.DistanceSquared(bounds.Center, lights[i].Position), i));
             }

@@ -45,6 +45,9 @@ internal sealed class StaticBatch
 
     public Bounds Bounds { get; }
 
+    /// <summary>Whether its members cast shadows (a batch never mixes casters with non-casters).</summary>
+    public bool CastShadows => Members.Count > 0 && Members[0].CastShadows;
+
     /// <summary>A number unique to this build of the batch.</summary>
     public int Revision { get; }
 

@@ -9,8 +9,8 @@ internal sealed class StaticBatcher
 {
     private const float PatchSize = 8f;
 
-    private readonly Dictionary<(Material, int, int, int), List<MeshRenderer>> _groups = new();
-    private readonly Dictionary<(Material, int, int, int), StaticBatch> _batches = new();
+    private readonly Dictionary<(Material, int, int, int, bool), List<MeshRenderer>> _groups = new();
+    private readonly Dictionary<(Material, int, int, int, bool), StaticBatch> _batches = new();
     private readonly HashSet<Renderer> _members = new(ReferenceEqualityComparer.Instance);
 
     public List<StaticBatch> Batches { get; } = new();
@@ -31,7 +31,7 @@ internal sealed class StaticBatcher
                 && mesh.Material.RenderMode is RenderMode.Opaque or RenderMode.Cutout && !mesh.IsDestroyed)
             {
                 var p = mesh.Transform.Position;
-                var key = (mesh.MaterialAt(0), mesh.SceneObject.Layer, (int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize));
+                var key = (mesh.MaterialAt(0), mesh.SceneObject.Layer, (int)MathF.Floor(p.X / PatchSize), (int)MathF.Floor(p.Z / PatchSize), mesh.CastShadows);
                 if (!_groups.TryGetValue(key, out var list))
                 {
                     list = new List<MeshRenderer>();
