@@ -10,7 +10,8 @@ namespace Orvane.Bench;
 /// <summary>
 /// The window frame benchmark (needs a display): a 40 x 20 room of static tiles lit by 40 point lights, with 200
 /// transparent sprites, 2,000 particles, the glow and one mirror, at 1280 x 720, next to the same room with glow and
-/// mirror off; then a room of 4,000 tiles drawn merged against drawn one by one.
+/// mirror off, and with pillars among the lamps whose lamps cast shadows (the one nearest the camera draws its six-face
+/// map) or not; then a room of 4,000 tiles drawn merged against drawn one by one.
 /// </summary>
 internal static class RenderFrameBench
 {
@@ -36,15 +37,17 @@ internal static class RenderFrameBench
         }
 
         var c = CultureInfo.InvariantCulture;
-        foreach (var (name, effects, tiles, merge) in new[]
+        foreach (var (name, effects, tiles, merge, pillars) in new[]
         {
-            ("room, glow and mirror on", true, 0, true),
-            ("room, glow and mirror off", false, 0, true),
-            ("4,000 tiles merged", false, 4000, true),
-            ("4,000 tiles one draw each", false, 4000, false),
+            ("room, glow and mirror on", true, 0, true, Pillars.None),
+            ("room, glow and mirror off", false, 0, true, Pillars.None),
+            ("room with pillars, point-light shadow on", false, 0, true, Pillars.LampShadows),
+            ("room with pillars, point-light shadow off", false, 0, true, Pillars.NoLampShadows),
+            ("4,000 tiles merged", false, 4000, true, Pillars.None),
+            ("4,000 tiles one draw each", false, 4000, false, Pillars.None),
         })
         {
-            var times = Measure(effects, tiles, merge);
+            var times = Measure(effects, tiles, merge, pillars);
             if (times is null)
             {
                 return "the window did not open";
@@ -57,12 +60,19 @@ internal static class RenderFrameBench
         return null;
     }
 
-    private static double[]? Measure(bool effects, int tiles, bool merge)
+    private enum Pillars
+    {
+        None,
+        LampShadows,
+        NoLampShadows,
+    }
+
+    private static double[]? Measure(bool effects, int tiles, bool merge, Pillars pillars)
     {
         var stamps = new List<long>();
         var options = new EngineHostOptions
         {
-            BuildList = [new SceneBuildEntry("Bench", _ => Build(effects, tiles, stamps))],
+            BuildList = [new SceneBuildEntry("Bench", _ => Build(effects, tiles, pillars, stamps))],
             ConsoleLogLevel = LogLevel.Warning,
             PersistentDataPath = Directory.CreateTempSubdirectory("orvane-bench-render-").FullName,
             Seed = 1,
@@ -89,7 +99,7 @@ internal static class RenderFrameBench
         return times;
     }
 
-    private static void Build(bool effects, int tiles, List<long> stamps)
+    private static void Build(bool effects, int tiles, Pillars pillars, List<long> stamps)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(20, 14, -14);
@@ -136,10 +146,23 @@ internal static class RenderFrameBench
             point.Type = LightType.Point;
             point.Range = 5;
             point.Color = new Color(1f, 0.8f, 0.5f);
+            point.Shadows = pillars == Pillars.LampShadows ? LightShadows.Hard : LightShadows.None;
             var bulb = lamp.AddComponent<MeshRenderer>();
             bulb.Mesh = PrimitiveMesh.Sphere;
             bulb.Material = new Material { Emission = new Color(1f, 0.7f, 0.3f) };
             lamp.Transform.LocalScale = new Vector3(0.3f);
+        }
+
+        if (pillars != Pillars.None)
+        {
+            var column = new Material { Color = new Color(0.6f, 0.58f, 0.55f) };
+            for (int i = 0; i < 40; i++)
+            {
+                var pillar = new SceneObject("Pillar " + i);
+                pillar.Transform.Position = new Vector3(4f + (i % 8 * 5), 1f, 3 + (i / 8 * 4));
+                pillar.Transform.LocalScale = new Vector3(0.4f, 2f, 0.4f);
+                pillar.AddComponent<MeshRenderer>().Material = column;
+            }
         }
 
         var halo = new Material { Shader = MaterialShader.Unlit, RenderMode = RenderMode.Transparent, Texture = "generated:RadialSoft", Color = new Color(0.6f, 0.8f, 1f, 0.5f) };

@@ -206,8 +206,10 @@ public sealed class RenderPlanner : IFrameSystem
                 continue;
             }
 
+            // A shape around the light (a lamp's bulb, the companion's orb) would hide it from everything; a merged batch
+            // spans a patch of the room, so its box says nothing of that.
             var bounds = mesh.WorldBounds;
-            if (!Reaches(light, bounds))
+            if (!Reaches(light, bounds) || bounds.Contains(light.Position))
             {
                 continue;
             }

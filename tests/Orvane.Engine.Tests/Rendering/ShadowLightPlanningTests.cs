@@ -93,7 +93,7 @@ public sealed class ShadowLightPlanningTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_light_draws_only_the_solid_shadow_casting_shapes_within_its_range_merged_or_not(bool merge)
+    public void A_light_draws_only_the_solid_shadow_casting_shapes_within_its_range_and_not_around_it_merged_or_not(bool merge)
     {
         using var host = Host();
         MainCameraAt(new Vector3(0, 0, -10));
@@ -104,6 +104,7 @@ public sealed class ShadowLightPlanningTests
         Box("Static non-caster", new Vector3(0, -2, 0), casts: false, isStatic: true);
         Box("Pane", new Vector3(0, 0, 2), mode: RenderMode.Transparent);
         Box("Out of reach", new Vector3(9, 0, 0));
+        Box("Bulb", new Vector3(0.2f, 0, 0));
         var hidden = Box("Disabled", new Vector3(1, 1, 0));
         hidden.Enabled = false;
 
