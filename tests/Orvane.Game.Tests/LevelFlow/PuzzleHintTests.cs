@@ -238,6 +238,28 @@ public sealed class PuzzleHintTests
     }
 
     [Fact]
+    public void A_hero_that_dies_in_a_zone_leaves_it_cached_and_its_count_running()
+    {
+        using var rig = new HintRig();
+        var hero = new SceneObject("Hero").AddComponent<Orvane.Game.Characters.PlayerUnit>();
+        GameData.PlayerUnitInstance = hero;
+        var zone = rig.Zone("zone", delay: 2f);
+
+        rig.Enter(zone);
+        rig.RunSeconds(1f);
+        hero.PlayerDead = true;
+        rig.Exit(zone);
+        Assert.True(Manager.HintCached);
+        rig.RunSeconds(1.2f);
+        Assert.True(rig.ButtonShown);
+
+        hero.PlayerDead = false;
+        rig.Exit(zone);
+        Assert.False(Manager.HintCached);
+        Assert.False(rig.ButtonShown);
+    }
+
+    [Fact]
     public void Re_entering_a_zone_while_it_counts_does_not_start_its_count_over()
     {
         using var rig = new HintRig();
