@@ -104,8 +104,10 @@ public sealed class LevelSelectID : Behaviour
     /// <inheritdoc />
     protected override void Awake() => _levelEntranceCollider = GetComponent<Collider>();
 
+    // Not on disabling: the door closing behind the hero walking back out switches the entrance off, and the walk's
+    // end must still reach it.
     /// <inheritdoc />
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         if (GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero))
         {

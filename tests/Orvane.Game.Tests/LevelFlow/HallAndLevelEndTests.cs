@@ -156,8 +156,8 @@ public sealed class HallAndLevelEndTests
         }
 
         game.PutHero(entrance.Transform.Position);
-        game.Host.RunFrames(ShippedLevels.Fps);
         var dialog = DialogConfirmationUI.Instance!;
+        game.Host.RunUntil(() => dialog.State == UIState.Active || !GameController.PlayingCutscene, ShippedLevels.Fps * 3, "the prompt the hero's look up shows");
         if (!unlocked)
         {
             Assert.True(game.Host.Log.Contains(LogLevel.Error, $"build index {level} is not an unlocked wing level"));
@@ -177,8 +177,11 @@ public sealed class HallAndLevelEndTests
         Assert.True(GameController.PlayingCutscene, "the cutscene lasts until the hero is back out");
         Assert.Same(obelisk.Transform.Find("ReturnPoint"), ShippedLevels.Hero.PathFindingDestination);
 
+        // Out of the obelisk's reach its door closes, and the entrance with it.
         Arrive(game);
+        Assert.False(obelisk.Activated);
         Assert.False(GameController.PlayingCutscene);
+        Assert.False(entrance.ActiveSelf);
         Assert.True(entrance.GetComponent<Collider>()!.Enabled);
         Assert.False(LevelLoadingManager.Instance.IsLoading);
         Assert.Equal(0, GameController.LastLevelPlayed);
@@ -192,9 +195,10 @@ public sealed class HallAndLevelEndTests
         var obelisk = ShippedLevels.Obelisk(2);
         game.PutHero(obelisk.Transform.Position + new Vector3(0f, 0f, -2.2f));
         game.PutHero(obelisk.Transform.Find("Entrance")!.Position);
-        game.Host.RunFrames(ShippedLevels.Fps);
+        var dialog = DialogConfirmationUI.Instance!;
+        game.Host.RunUntil(() => dialog.State == UIState.Active, ShippedLevels.Fps * 3, "the prompt the hero's look up shows");
 
-        DialogConfirmationUI.Instance!.ConfirmButtonPressed();
+        dialog.ConfirmButtonPressed();
 
         Assert.Equal(2, GameController.LastLevelPlayed);
         Assert.Same(obelisk.Transform.Find("EnterPoint"), ShippedLevels.Hero.PathFindingDestination);
@@ -208,22 +212,9 @@ public sealed class HallAndLevelEndTests
         Assert.Equal(expected.PadRight(7, '.'), ObeliskStates());
     }
 
-    // Walks the hero as the scripted walks would: to each destination set, then the arrival, until the hall's
-    // arrival (or the walk back) is over.
-    private static void Arrive(ShippedLevels game)
-    {
-        var hero = ShippedLevels.Hero;
-        for (int i = 0; i < 3 && hero.OnPlayerReachedWaypoint is { } arrived; i++)
-        {
-            if (hero.PathFindingDestination is { } destination)
-            {
-                game.PutHero(destination.Position);
-            }
-
-            arrived();
-            game.Host.RunFrames(2);
-        }
-    }
+    // Lets the hero's scripted walks (and its look back) run until the hall's arrival, or the walk back out, is over.
+    private static void Arrive(ShippedLevels game) =>
+        game.Host.RunUntil(() => !GameController.PlayingLevelSelectCutScene && !GameController.PlayingCutscene, ShippedLevels.Fps * 20, "the hero's walk to end");
 
     private static string ObeliskStates() => string.Concat(Enumerable.Range(2, 7).Select(b =>
     {
