@@ -90,4 +90,33 @@ public sealed class ShippedEnemiesTests
         Assert.DoesNotContain("dark-creature-no-longer-here", written, StringComparison.Ordinal);
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void A_watchman_that_catches_the_hero_is_back_at_its_post_when_the_hero_respawns_at_the_corridors_checkpoint()
+    {
+        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        LightSoulTests.EnterWingLevel(run);
+        var hero = GameData.PlayerUnitInstance!;
+        var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);
+        LightSoulTests.PutHeroAt(run, new Vector3(17.5f, 0f, 4.5f));
+        Assert.Equal(new Vector3(17.5f, 0.5f, 4.5f), hero._currentlyActiveCheckpoint);
+
+        // Into the corridor, a step from the first watchman and out of the lantern's light.
+        LightSoulTests.PutHeroAt(run, new Vector3(21.5f, 0f, 4.5f));
+        run.Host.RunUntil(() => hero.PlayerDead, 32 * 4, "a watchman to catch the hero");
+        Assert.Equal(PlayerUnit.CauseOfDeath.EnemyAttack, hero.CauseOfPlayerDeath);
+        run.Host.RunUntil(() => !hero.PlayerDead, 32 * 15, "the hero to respawn");
+        run.Host.RunFrames(4);
+
+        Assert.True(Vector3.Distance(hero.Transform.Position, new Vector3(17.5f, 0f, 4.5f)) < 0.5f, $"the hero came back at {hero.Transform.Position}");
+        Assert.All(watchmen, w =>
+        {
+            Assert.True(w.SceneObject.ActiveSelf && w.Enabled && !w.OffScreen, $"{w.Name} is not awake after the respawn");
+            Assert.True(Vector3.Distance(w.Transform.Position, w.StartingPosition) < 0.5f, $"{w.Name} is at {w.Transform.Position}, not at its post");
+            Assert.True(w.StateMachine.IsInState(WatchmanPatrolState.Instance), $"{w.Name} is in {w.StateMachine.CurrentState}");
+            Assert.All(w.MainRenderers, r => Assert.True(r.Enabled, $"{w.Name} is still hidden"));
+        });
+        Assert.Null(hero.EnemyChasingReference);
+        Assert.Empty(run.Errors);
+    }
 }
