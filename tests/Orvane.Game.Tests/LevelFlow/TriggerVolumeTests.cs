@@ -211,13 +211,24 @@ public sealed class TriggerVolumeTests
         var heroCollider = rig.Hero.SceneObject.GetComponentInChildren<CapsuleCollider>()!;
         rig.Hero.CameraTarget!.LocalPosition = new Vector3(2f, 0f, 2f);
 
+        // The companion, wherever a script had left it, rides through on the hero with its trail off.
+        var companion = rig.Hero.LightSphereRef!;
+        var trail = companion.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
+        companion.Transform.SetParent(null);
+        companion.Transform.Position = new Vector3(-3f, 0f, 2f);
+
         Enter(passage, heroCollider);
         Assert.Same(enter, rig.Hero.PathFindingDestination);
         Assert.Equal(nameof(SoundIds.ObjectEvents.OBJ_PASSAGE_ENTER), rig.Sound.Posts.Last().EventName);
+        Assert.False(trail.SceneObject.ActiveSelf);
+        Assert.Same(rig.Hero.Transform, companion.Transform.Parent);
+        Assert.Equal(Vector3.Zero, companion.Transform.LocalPosition);
 
         rig.Hero.OnPlayerReachedWaypoint!.Invoke();
         Assert.Equal(destination.Transform.Position, rig.Hero.Transform.Position);
         Assert.Same(exit, rig.Hero.PathFindingDestination);
+        Assert.True(trail.SceneObject.ActiveSelf);
+        Assert.Equal(destination.Transform.Position, companion.Transform.Position);
         // The camera target is back on the hero at the far end (it is the hero's sibling, so its own zero would not be).
         Assert.True(Vector3.Distance(rig.Hero.CameraTarget.Position with { Y = 0f }, destination.Transform.Position with { Y = 0f }) < 1e-3f);
         Assert.Equal(nameof(SoundIds.ObjectEvents.OBJ_PASSAGE_EXIT), rig.Sound.Posts.Last().EventName);
