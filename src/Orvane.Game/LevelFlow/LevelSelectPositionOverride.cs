@@ -106,9 +106,11 @@ public sealed class LevelSelectPositionOverride : Behaviour
 
         GameController.PlayingLevelSelectCutScene = true;
 
-        // LATER: the companion's orb trail goes off before the hero is placed and on again after, once the companion exists.
+        // The companion's trail would streak across the hall from where the hero stood.
+        hero.LightSphereRef?.ChangeStateOfOrbTrail(false, true);
         hero.Transform.Position = start.Position;
         hero.Transform.Rotation = exit.Rotation;
+        hero.LightSphereRef?.ChangeStateOfOrbTrail(true, true);
         StartRoutine(WaitRoutineName);
         S.Value.OnPlayerCharacterFirstUseStairs?.Invoke(last);
     }
