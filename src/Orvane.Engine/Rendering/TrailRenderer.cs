@@ -85,7 +85,15 @@ public sealed class TrailRenderer : QuadRenderer
     protected internal override void LateUpdate()
     {
         _clock += Engine.Time.DeltaTime;
-        _points.RemoveAll(p => _clock - p.Born > Time);
+        // Points are kept oldest first, so the expired ones are a run at the front; a loop instead of a predicate
+        // keeps the per-frame update free of garbage.
+        int expired = 0;
+        while (expired < _points.Count && _clock - _points[expired].Born > Time)
+        {
+            expired++;
+        }
+
+        _points.RemoveRange(0, expired);
         var position = Transform.Position;
         if (Emitting && (_points.Count == 0 || Vector3.Distance(_points[^1].Position, position) >= MinVertexDistance))
         {
