@@ -21,6 +21,7 @@ public sealed class MirrorSoulsTests
         var souls = Souls(rig, new Vector3(-13f, 0f, 13f), new Vector3(13f, 0f, 13f));
         souls.DestroyMirrorGhosts();
         int outWhenHeard = -1;
+        float start = Time.GameTime;
         rig.Host.RunUntil(() =>
         {
             if (outWhenHeard < 0 && rig.Animator.GetBool("MirrorAllEnemiesLeft"))
@@ -32,7 +33,10 @@ public sealed class MirrorSoulsTests
         }, 32 * 6, "twenty souls");
 
         Assert.Equal(16, outWhenHeard);
-        Assert.InRange(Time.GameTime, 1.9f, 4.2f);
+
+        // Nineteen waits of 0.1 or 0.2 s, drawn at random, each ending on a frame; the first soul may wait a frame or two.
+        float frame = (float)HeroRig.FrameSeconds;
+        Assert.InRange(Time.GameTime - start, 19 * 0.1f, (19 * (0.2f + frame)) + (2 * frame));
     }
 
     [Fact]
