@@ -35,73 +35,55 @@ internal static class EnemyLevelBench
 
     private static string? Run(TextWriter output)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(PlayerUnit).Assembly]);
-        string data = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        var library = BenchGame.LoadContent();
+        using var game = BenchGame.Open(library, BenchGame.EmptyScenes(library), FrameSeconds);
+        var host = game.Host;
+        host.Start(WingLevelBuildIndex);
+
+        // Loading the hero's template names the game's layers in this run, as a level scene would.
+        var heroTemplate = library.GetTemplate("Hero");
+        new SceneObject("GameController").AddComponent<GameController>();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(5f, 8f, -3f);
+        camera.AddComponent<Camera>().OrthographicSize = CameraOrthographicSize;
+
+        // Built under an inactive holder, so every patrol and room list is in place before its object wakes.
+        var level = new SceneObject("Level");
+        level.SetActive(false);
+        for (int room = 0; room < Rooms; room++)
         {
-            var options = new EngineHostOptions
-            {
-                BuildList = library.BuildList.Select(static entry => new SceneBuildEntry(entry.Name, static _ => { })).ToList(),
-                StreamingAssetsPath = assets,
-                PersistentDataPath = data,
-                ConsoleLogLevel = LogLevel.Warning,
-                Types = library.Types,
-                Seed = 1,
-            };
-            using var host = new HeadlessHost(options, FrameSeconds);
-            host.Start(WingLevelBuildIndex);
-
-            // Loading the hero's template names the game's layers in this run, as a level scene would.
-            var heroTemplate = library.GetTemplate("Hero");
-            new SceneObject("GameController").AddComponent<GameController>();
-            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-            camera.Transform.Position = new Vector3(5f, 8f, -3f);
-            camera.AddComponent<Camera>().OrthographicSize = CameraOrthographicSize;
-
-            // Built under an inactive holder, so every patrol and room list is in place before its object wakes.
-            var level = new SceneObject("Level");
-            level.SetActive(false);
-            for (int room = 0; room < Rooms; room++)
-            {
-                BuildRoom(library, room, level.Transform);
-            }
-
-            for (int i = 0; i < Souls; i++)
-            {
-                BuildSoul(library, i, level.Transform);
-            }
-
-            level.SetActive(true);
-
-            var heroRoot = SceneObject.Instantiate(heroTemplate);
-            heroRoot.Transform.Position = RoomOrigin(0) + new Vector3(1f, 0f, 1f);
-            var hero = heroRoot.GetComponentInChildren<PlayerUnit>()!;
-            hero.ProtectedByLight = true;
-
-            // What a level load does once the hero stands in place: every enemy paused, the rooms near it woken.
-            host.RunFrames(2);
-            GameController.OptimizeAllEnemyUpdates(true);
-            GameController.ReactivateEnemiesWithinRange();
-            host.RunFrames(2);
-
-            var figures = Steady.Frames(host, Frames);
-            var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);
-            int awake = watchmen.Count(static w => w.Enabled && !w.OffScreen);
-            int patrolling = watchmen.Count(static w => w.Patrolling);
-            int souls = SceneObject.FindObjectsOfType<LightSoulUnit>().Count;
-            int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            var c = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(c, $"enemy level frame: the hero, {watchmen.Count} dark watchmen in {Rooms} rooms ({awake} awake, {patrolling} on patrol), {souls} light souls, {host.BehaviourCount} behaviours"));
-            output.WriteLine(string.Create(c, $"  hero {(hero.PlayerDead ? "dead" : "alive")}, {errors} errors logged"));
-            figures.Write(output, FrameSeconds);
-            return null;
+            BuildRoom(library, room, level.Transform);
         }
-        finally
+
+        for (int i = 0; i < Souls; i++)
         {
-            Directory.Delete(data, recursive: true);
+            BuildSoul(library, i, level.Transform);
         }
+
+        level.SetActive(true);
+
+        var heroRoot = SceneObject.Instantiate(heroTemplate);
+        heroRoot.Transform.Position = RoomOrigin(0) + new Vector3(1f, 0f, 1f);
+        var hero = heroRoot.GetComponentInChildren<PlayerUnit>()!;
+        hero.ProtectedByLight = true;
+
+        // What a level load does once the hero stands in place: every enemy paused, the rooms near it woken.
+        host.RunFrames(2);
+        GameController.OptimizeAllEnemyUpdates(true);
+        GameController.ReactivateEnemiesWithinRange();
+        host.RunFrames(2);
+
+        var figures = Steady.Frames(host, Frames);
+        var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);
+        int awake = watchmen.Count(static w => w.Enabled && !w.OffScreen);
+        int patrolling = watchmen.Count(static w => w.Patrolling);
+        int souls = SceneObject.FindObjectsOfType<LightSoulUnit>().Count;
+        int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"enemy level frame: the hero, {watchmen.Count} dark watchmen in {Rooms} rooms ({awake} awake, {patrolling} on patrol), {souls} light souls, {host.BehaviourCount} behaviours"));
+        output.WriteLine(string.Create(c, $"  hero {(hero.PlayerDead ? "dead" : "alive")}, {errors} errors logged"));
+        figures.Write(output, FrameSeconds);
+        return null;
     }
 
     private static Vector3 RoomOrigin(int room) => new(room % RoomColumns * RoomSpacing, 0f, room / RoomColumns * RoomSpacing);

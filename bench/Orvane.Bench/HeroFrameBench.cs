@@ -32,46 +32,28 @@ internal static class HeroFrameBench
     /// <summary>Builds the scene, warms up until steady, measures, and writes the figures to <paramref name="output"/>.</summary>
     private static string? Run(TextWriter output)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(PlayerUnit).Assembly]);
-        string data = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            var options = new EngineHostOptions
-            {
-                BuildList = library.BuildList.Select(static entry => new SceneBuildEntry(entry.Name, static _ => { })).ToList(),
-                StreamingAssetsPath = assets,
-                PersistentDataPath = data,
-                ConsoleLogLevel = LogLevel.Warning,
-                Types = library.Types,
-                Seed = 1,
-            };
-            using var host = new HeadlessHost(options, FrameSeconds);
-            host.Start(WingLevelBuildIndex);
+        var library = BenchGame.LoadContent();
+        using var game = BenchGame.Open(library, BenchGame.EmptyScenes(library), FrameSeconds);
+        var host = game.Host;
+        host.Start(WingLevelBuildIndex);
 
-            // Loading the hero's template names the game's layers in this run, as a level scene would.
-            var heroTemplate = library.GetTemplate("Hero");
-            new SceneObject("GameController").AddComponent<GameController>();
-            int colliders = BuildLevel();
-            var hero = SceneObject.Instantiate(heroTemplate);
-            hero.Transform.Position = new Vector3(Side / 2f, 0f, Side / 2f);
-            BuildUnits();
-            var figures = Steady.Frames(host, Frames);
+        // Loading the hero's template names the game's layers in this run, as a level scene would.
+        var heroTemplate = library.GetTemplate("Hero");
+        new SceneObject("GameController").AddComponent<GameController>();
+        int colliders = BuildLevel();
+        var hero = SceneObject.Instantiate(heroTemplate);
+        hero.Transform.Position = new Vector3(Side / 2f, 0f, Side / 2f);
+        BuildUnits();
+        var figures = Steady.Frames(host, Frames);
 
-            int arrivals = SceneObject.FindObjectsOfType<BenchUnit>().Sum(static u => u.Arrivals);
-            int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            var c = CultureInfo.InvariantCulture;
-            int allColliders = SceneObject.FindObjectsOfType<Collider>().Count;
-            output.WriteLine(string.Create(c, $"hero frame: the hero, {Units} animated units, {colliders} level colliders ({allColliders} with the characters'), {host.BehaviourCount} behaviours"));
-            output.WriteLine(string.Create(c, $"  {arrivals} waypoint arrivals, {errors} errors logged"));
-            figures.Write(output, FrameSeconds);
-            return null;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        int arrivals = SceneObject.FindObjectsOfType<BenchUnit>().Sum(static u => u.Arrivals);
+        int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
+        var c = CultureInfo.InvariantCulture;
+        int allColliders = SceneObject.FindObjectsOfType<Collider>().Count;
+        output.WriteLine(string.Create(c, $"hero frame: the hero, {Units} animated units, {colliders} level colliders ({allColliders} with the characters'), {host.BehaviourCount} behaviours"));
+        output.WriteLine(string.Create(c, $"  {arrivals} waypoint arrivals, {errors} errors logged"));
+        figures.Write(output, FrameSeconds);
+        return null;
     }
 
     // 256 floor tiles, a ring of walls with gaps, props and trigger volumes: 300 colliders.

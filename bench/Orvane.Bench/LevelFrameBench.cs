@@ -26,59 +26,42 @@ internal static class LevelFrameBench
 
     private static string? Run(IReadOnlyList<string> args, TextWriter output)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
+        var library = BenchGame.LoadContent();
         int level = DefaultLevel;
         if (args.Count > 1 || (args.Count == 1 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level >= library.BuildList.Count)))
         {
             return $"level takes one build index from 1 to {library.BuildList.Count - 1}, or nothing";
         }
 
-        string data = Directory.CreateTempSubdirectory("orvane-bench-level-").FullName;
-        try
-        {
-            var options = new EngineHostOptions
+        using var game = BenchGame.Open(library, library.BuildList, FrameSeconds);
+        var host = game.Host;
+        host.AddSystem(new UIAnimatorSystem());
+        host.Start(0);
+        host.RunFrames(1);
+
+        var loader = LevelLoadingManager.Instance;
+        var screen = ScreenTransitionUI.Instance!;
+        loader.LoadLevel(level);
+        int loadFrames = host.RunUntil(
+            () =>
             {
-                BuildList = library.BuildList,
-                StreamingAssetsPath = assets,
-                PersistentDataPath = data,
-                ConsoleLogLevel = LogLevel.Warning,
-                Types = library.Types,
-                Seed = 1,
-            };
-            using var host = new HeadlessHost(options, FrameSeconds);
-            host.AddSystem(new UIAnimatorSystem());
-            host.Start(0);
-            host.RunFrames(1);
+                // Dismisses the poem once it can be dismissed, as a tap on it would.
+                screen.PoemAdvanceButtonPressed();
+                return !loader.IsLoading && screen.State == UIState.Inactive;
+            },
+            LoadBudgetFrames,
+            "the level to load");
 
-            var loader = LevelLoadingManager.Instance;
-            var screen = ScreenTransitionUI.Instance!;
-            loader.LoadLevel(level);
-            int loadFrames = host.RunUntil(
-                () =>
-                {
-                    // Dismisses the poem once it can be dismissed, as a tap on it would.
-                    screen.PoemAdvanceButtonPressed();
-                    return !loader.IsLoading && screen.State == UIState.Inactive;
-                },
-                LoadBudgetFrames,
-                "the level to load");
-
-            var figures = Steady.Frames(host, Frames);
-            int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            var c = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(c, $"level frame: scene {level} '{SceneManager.ActiveScene.Name}' after its load ({loadFrames} frames), {host.BehaviourCount} behaviours, {errors} errors logged"));
-            figures.Write(output, FrameSeconds);
-            if (figures.MeanBytes > 0)
-            {
-                output.WriteLine("  a steady level frame should allocate nothing: find what allocates and remove it");
-            }
-
-            return null;
-        }
-        finally
+        var figures = Steady.Frames(host, Frames);
+        int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"level frame: scene {level} '{SceneManager.ActiveScene.Name}' after its load ({loadFrames} frames), {host.BehaviourCount} behaviours, {errors} errors logged"));
+        figures.Write(output, FrameSeconds);
+        if (figures.MeanBytes > 0)
         {
-            Directory.Delete(data, recursive: true);
+            output.WriteLine("  a steady level frame should allocate nothing: find what allocates and remove it");
         }
+
+        return null;
     }
 }

@@ -32,62 +32,45 @@ internal static class LightBeamBench
 
     private static string? Run(TextWriter output)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
-        string data = Directory.CreateTempSubdirectory("orvane-bench-beams-").FullName;
-        try
+        var library = BenchGame.LoadContent();
+        using var game = BenchGame.Open(library, [new SceneBuildEntry("Beams", static _ => { })], FrameSeconds);
+        var host = game.Host;
+        host.Start(0);
+        _ = library.GetTemplate("Lantern");
+        new SceneObject("GameController").AddComponent<GameController>();
+        var (lights, locks, slab) = BuildRoom(library);
+        host.RunFrames(120);
+
+        var c = CultureInfo.InvariantCulture;
+        int lit = lights.Count(static l => l.poweredOn);
+        int open = locks.Count(static l => l.ObjectUnlocked);
+        output.WriteLine(string.Create(c, $"beams: {Lanterns} lanterns, {Mirrors} mirrors ({lit - Lanterns} lit), {Locks} locks ({open} open), {host.BehaviourCount} behaviours"));
+
+        Measure(output, "world-geometry event, nothing moved", BaseObjectController.OnWorldGeometryChanged);
+        bool across = false;
+        Measure(output, "every lit beam after a slab moved", () =>
         {
-            var options = new EngineHostOptions
+            across = !across;
+            slab.Transform.Position = new Vector3(Side / 2f, 0.75f, across ? 3.05f : -5f);
+            foreach (var light in lights)
             {
-                BuildList = [new SceneBuildEntry("Beams", static _ => { })],
-                StreamingAssetsPath = assets,
-                PersistentDataPath = data,
-                ConsoleLogLevel = LogLevel.Warning,
-                Types = library.Types,
-                Seed = 1,
-            };
-            using var host = new HeadlessHost(options, FrameSeconds);
-            host.Start(0);
-            _ = library.GetTemplate("Lantern");
-            new SceneObject("GameController").AddComponent<GameController>();
-            var (lights, locks, slab) = BuildRoom(library);
-            host.RunFrames(120);
-
-            var c = CultureInfo.InvariantCulture;
-            int lit = lights.Count(static l => l.poweredOn);
-            int open = locks.Count(static l => l.ObjectUnlocked);
-            output.WriteLine(string.Create(c, $"beams: {Lanterns} lanterns, {Mirrors} mirrors ({lit - Lanterns} lit), {Locks} locks ({open} open), {host.BehaviourCount} behaviours"));
-
-            Measure(output, "world-geometry event, nothing moved", BaseObjectController.OnWorldGeometryChanged);
-            bool across = false;
-            Measure(output, "every lit beam after a slab moved", () =>
-            {
-                across = !across;
-                slab.Transform.Position = new Vector3(Side / 2f, 0.75f, across ? 3.05f : -5f);
-                foreach (var light in lights)
+                if (light.poweredOn)
                 {
-                    if (light.poweredOn)
-                    {
-                        light.ScaleLightBeam(false, false);
-                    }
+                    light.ScaleLightBeam(false, false);
                 }
-            });
-
-            output.WriteLine("  frame while nothing moves:");
-            var figures = Steady.Frames(host, Frames);
-            figures.Write(output, FrameSeconds);
-            if (figures.MeanBytes > 0)
-            {
-                output.WriteLine("  a frame in which nothing moves should allocate nothing: find what allocates and remove it");
             }
+        });
 
-            int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            return errors == 0 ? null : $"beams: {errors} errors were logged";
-        }
-        finally
+        output.WriteLine("  frame while nothing moves:");
+        var figures = Steady.Frames(host, Frames);
+        figures.Write(output, FrameSeconds);
+        if (figures.MeanBytes > 0)
         {
-            Directory.Delete(data, recursive: true);
+            output.WriteLine("  a frame in which nothing moves should allocate nothing: find what allocates and remove it");
         }
+
+        int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
+        return errors == 0 ? null : $"beams: {errors} errors were logged";
     }
 
     private static void Measure(TextWriter output, string name, Action remeasure)

@@ -38,93 +38,75 @@ internal static class RotatorBench
 
     private static string? Run(TextWriter output)
     {
-        string assets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var library = ContentLibrary.Load(assets, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
-        string data = Directory.CreateTempSubdirectory("orvane-bench-rotator-").FullName;
-        try
+        var library = BenchGame.LoadContent();
+        var pointer = new BenchPointer();
+        using var game = BenchGame.Open(library, [new SceneBuildEntry("Rotator", static _ => { })], FrameSeconds, LogLevel.Error);
+        var host = game.Host;
+        host.AddSystem(new InputSystem(pointer));
+        host.Start(0);
+        _ = library.GetTemplate("Lantern");
+        new SceneObject("GameController").AddComponent<GameController>();
+        new SceneObject("InputManager").AddComponent<MobileInputManager>();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = Centre + new Vector3(0f, 20f, -6f);
+        camera.Transform.Rotation = Rotations.FromEuler(72f, 0f, 0f);
+        var view = camera.AddComponent<Camera>();
+        var (rotator, lanterns, volume) = BuildRoom(library);
+        host.RunFrames(120);
+
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"rotator: a {SectionSide} x {SectionSide} section carrying {Blocks} blocks and {Units} units, {Lanterns} lanterns in the room, {host.BehaviourCount} behaviours"));
+
+        var frameMs = new List<double>();
+        var frameBytes = new List<long>();
+        double angle = 0f;
+        int carried = 0;
+        (double Time, double Bytes) Turn()
         {
-            var options = new EngineHostOptions
-            {
-                BuildList = [new SceneBuildEntry("Rotator", static _ => { })],
-                StreamingAssetsPath = assets,
-                PersistentDataPath = data,
-                // The stand-in units have no patrol to walk and say so once each; only errors matter here.
-                ConsoleLogLevel = LogLevel.Error,
-                Types = library.Types,
-                Seed = 1,
-            };
-            var pointer = new BenchPointer();
-            using var host = new HeadlessHost(options, FrameSeconds);
-            host.AddSystem(new InputSystem(pointer));
-            host.Start(0);
-            _ = library.GetTemplate("Lantern");
-            new SceneObject("GameController").AddComponent<GameController>();
-            new SceneObject("InputManager").AddComponent<MobileInputManager>();
-            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-            camera.Transform.Position = Centre + new Vector3(0f, 20f, -6f);
-            camera.Transform.Rotation = Rotations.FromEuler(72f, 0f, 0f);
-            var view = camera.AddComponent<Camera>();
-            var (rotator, lanterns, volume) = BuildRoom(library);
-            host.RunFrames(120);
-
-            var c = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(c, $"rotator: a {SectionSide} x {SectionSide} section carrying {Blocks} blocks and {Units} units, {Lanterns} lanterns in the room, {host.BehaviourCount} behaviours"));
-
-            var frameMs = new List<double>();
-            var frameBytes = new List<long>();
-            double angle = 0f;
-            int carried = 0;
-            (double Time, double Bytes) Turn()
-            {
-                frameMs.Clear();
-                frameBytes.Clear();
-                carried = Math.Max(carried, TurnOnce(host, pointer, view, rotator, volume, ref angle, frameMs, frameBytes));
-                return (frameMs.Average(), frameBytes.Average());
-            }
-
-            // A single turn is too short a window to settle on a shared machine: windows of a few turns are compared.
-            (double Time, double Bytes) Window()
-            {
-                double time = 0;
-                double bytes = 0;
-                for (int i = 0; i < TurnsPerWindow; i++)
-                {
-                    var (t, b) = Turn();
-                    time += t;
-                    bytes += b;
-                }
-
-                return (time / TurnsPerWindow, bytes / TurnsPerWindow);
-            }
-
-            var (windows, settled) = Steady.WarmUp(Window);
-            int warmTurns = windows * TurnsPerWindow;
-            var all = new List<double>();
-            var allBytes = new List<long>();
-            for (int i = 0; i < Turns; i++)
-            {
-                Turn();
-                all.AddRange(frameMs);
-                allBytes.AddRange(frameBytes);
-            }
-
-            int lit = lanterns.Count(static l => l.poweredOn);
-            all.Sort();
-            double mean = all.Average();
-            double worst = all[^1];
-            double p99 = all[(int)(all.Count * 0.99)];
-            string verdict = worst < GoalMilliseconds ? $"every frame under the {GoalMilliseconds} ms goal" : mean < GoalMilliseconds ? $"mean under the {GoalMilliseconds} ms goal, some frames OVER it" : $"OVER the {GoalMilliseconds} ms goal";
-            string warm = settled ? $"steady after {warmTurns} turns" : $"NOT steady after {warmTurns} turns";
-            output.WriteLine(string.Create(c, $"  {Turns} turns, {all.Count / Turns} frames each: {mean:0.000} ms mean, {p99:0.000} ms p99, {worst:0.000} ms worst per frame, {allBytes.Average():0} B per frame; {verdict} ({warm})"));
-            output.WriteLine(string.Create(c, $"  {carried} riders carried per turn; after the last turn {lit} of {Lanterns} lanterns lit, the section at {rotator.Transform.LocalEulerAngles.Y:0.#} degrees"));
-
-            int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
-            return errors == 0 ? null : $"rotator: {errors} errors were logged";
+            frameMs.Clear();
+            frameBytes.Clear();
+            carried = Math.Max(carried, TurnOnce(host, pointer, view, rotator, volume, ref angle, frameMs, frameBytes));
+            return (frameMs.Average(), frameBytes.Average());
         }
-        finally
+
+        // A single turn is too short a window to settle on a shared machine: windows of a few turns are compared.
+        (double Time, double Bytes) Window()
         {
-            Directory.Delete(data, recursive: true);
+            double time = 0;
+            double bytes = 0;
+            for (int i = 0; i < TurnsPerWindow; i++)
+            {
+                var (t, b) = Turn();
+                time += t;
+                bytes += b;
+            }
+
+            return (time / TurnsPerWindow, bytes / TurnsPerWindow);
         }
+
+        var (windows, settled) = Steady.WarmUp(Window);
+        int warmTurns = windows * TurnsPerWindow;
+        var all = new List<double>();
+        var allBytes = new List<long>();
+        for (int i = 0; i < Turns; i++)
+        {
+            Turn();
+            all.AddRange(frameMs);
+            allBytes.AddRange(frameBytes);
+        }
+
+        int lit = lanterns.Count(static l => l.poweredOn);
+        all.Sort();
+        double mean = all.Average();
+        double worst = all[^1];
+        double p99 = all[(int)(all.Count * 0.99)];
+        string verdict = worst < GoalMilliseconds ? $"every frame under the {GoalMilliseconds} ms goal" : mean < GoalMilliseconds ? $"mean under the {GoalMilliseconds} ms goal, some frames OVER it" : $"OVER the {GoalMilliseconds} ms goal";
+        string warm = settled ? $"steady after {warmTurns} turns" : $"NOT steady after {warmTurns} turns";
+        output.WriteLine(string.Create(c, $"  {Turns} turns, {all.Count / Turns} frames each: {mean:0.000} ms mean, {p99:0.000} ms p99, {worst:0.000} ms worst per frame, {allBytes.Average():0} B per frame; {verdict} ({warm})"));
+        output.WriteLine(string.Create(c, $"  {carried} riders carried per turn; after the last turn {lit} of {Lanterns} lanterns lit, the section at {rotator.Transform.LocalEulerAngles.Y:0.#} degrees"));
+
+        int errors = host.Log.Entries.Count(static e => e.Level >= LogLevel.Error);
+        return errors == 0 ? null : $"rotator: {errors} errors were logged";
     }
 
     // One whole turn: press on the section, sweep the pointer a quarter round its centre, let go, and run until the
