@@ -487,7 +487,8 @@ public abstract partial class BaseObject : Behaviour, IActivateBehaviour, IReset
         }
     }
 
-    private static bool SelectionIsOver()
+    /// <summary>Whether a selection is over: the mode left the objects, or neither the pointer nor the right trigger is held.</summary>
+    protected static bool SelectionIsOver()
     {
         bool handling = GameController.CurrentInteractionMode is InteractionMode.ObjectInteractionMode or InteractionMode.ObjectDragMode;
         bool held = Input.GetButton(InputButtons.Select) || Input.ActiveGamepad.IsRightTriggerHeld;
