@@ -50,8 +50,16 @@ public sealed class ObjectPositionReseter : Behaviour
     private Animator? PlayerAnimatorRef =>
         EngineObject.Exists(_playerAnimatorRef) ? _playerAnimatorRef : _playerAnimatorRef = GameData.PlayerUnitInstance?.MainAnimator;
 
-    /// <summary>Raises <see cref="OnResetSwitchPressed"/>; the press animation's end calls it.</summary>
-    public void ResetButtonPushed() => OnResetSwitchPressed?.Invoke();
+    /// <summary>Raises <see cref="OnResetSwitchPressed"/>; the press animation's end calls it. The hero puts its hands away.</summary>
+    public void ResetButtonPushed()
+    {
+        if (GameData.PlayerUnitInstance is { } hero && EngineObject.Exists(hero))
+        {
+            hero.SetCollidersOnHandsState(false);
+        }
+
+        OnResetSwitchPressed?.Invoke();
+    }
 
     /// <summary>A served block has left its start: the switch can be pressed again.</summary>
     public void ResetButtonState()

@@ -278,6 +278,23 @@ public sealed class PushBlockObject : BaseObject, ISerializer
         Transform.Position = position;
         _lastSupportedPosition = position;
         _hasMoved = Vector3.DistanceSquared(position, _resetPosition) > MovedDistanceSquared;
+
+        // A block saved in a hole is in it for good: without this the reloaded switch would pull it out again and
+        // the hole would take a second block on top of it.
+        foreach (var hole in SceneObject.FindObjectsOfType<PushingBoxEaser>())
+        {
+            if (hole.ClaimRestingPlaceAt(position))
+            {
+                if (RigidbodyRef is { } body)
+                {
+                    body.IsKinematic = true;
+                }
+
+                PlacedInHole();
+                break;
+            }
+        }
+
         return true;
     }
 

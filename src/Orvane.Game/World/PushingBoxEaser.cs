@@ -19,6 +19,9 @@ public sealed class PushingBoxEaser : Behaviour
     /// <summary>How long the ease into a resting place lasts, in seconds.</summary>
     public float timeToEase = 1.0f;
 
+    // A block read back from the checkpoint file within this (squared) of a resting place sits in it.
+    private const float RestingPlaceToleranceSquared = 1e-4f;
+
     private static readonly HostLocal<ClassState> S = new(static () => new ClassState());
 
     private readonly List<int> _positionOccupied = new();
@@ -91,6 +94,32 @@ public sealed class PushingBoxEaser : Behaviour
         GameController.PostEvent(nameof(SoundIds.ObjectEvents.OBJ_BLOCK_STOP), SceneObject, false);
         GameController.PostEvent(nameof(SoundIds.ObjectEvents.OBJ_BLOCK_COMPLETE), SceneObject, false);
         return true;
+    }
+
+    /// <summary>
+    /// Marks the free resting place at <paramref name="position"/> as taken (a checkpoint put a block there); the hole
+    /// switches itself off when that was its last free place.
+    /// </summary>
+    /// <returns>Whether a free place lies there.</returns>
+    public bool ClaimRestingPlaceAt(Vector3 position)
+    {
+        for (int i = 0; i < _positionOccupied.Count; i++)
+        {
+            int index = _positionOccupied[i];
+            if (index >= 0 && index < easePosition.Length && EngineObject.Exists(easePosition[index])
+                && Vector3.DistanceSquared(easePosition[index].Position, position) < RestingPlaceToleranceSquared)
+            {
+                _positionOccupied.RemoveAt(i);
+                if (_positionOccupied.Count == 0)
+                {
+                    SceneObject.SetActive(false);
+                }
+
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Creation: every resting place is free.</summary>
