@@ -131,11 +131,12 @@ public sealed class UpDownTrigger : BaseObject, ISerializer
     /// <summary>The pad's checkpoint record: the stop the platforms rest at.</summary>
     public JsonNode Serialize() => new JsonObject { [IndexKey] = _startingElevatorIndex };
 
-    /// <summary>Reads the stop back; a record without a whole-number stop changes nothing.</summary>
+    /// <summary>Reads the stop back; a record without a whole-number stop of zero or more changes nothing.</summary>
     public bool Deserialize(JsonNode? node, bool mergeWithExistingData)
     {
+        // A stop before the first one does not exist; the platforms would have nowhere to settle.
         if (node is not JsonObject entry || entry[IndexKey] is not JsonValue value || value.GetValueKind() != JsonValueKind.Number
-            || !value.TryGetValue(out int index))
+            || !value.TryGetValue(out int index) || index < 0)
         {
             return false;
         }

@@ -162,6 +162,51 @@ public sealed class ElevatorTests
         Assert.Equal(!once, lift.Activated);
     }
 
+    [Fact]
+    public void A_dialog_opening_in_the_middle_of_a_drag_ends_the_selection_and_the_platform_still_settles_on_a_stop()
+    {
+        using var rig = new HeroRig();
+        var (pad, platform) = Elevator(rig, new Vector3(4f, 10f, 4f));
+        Board(rig, platform);
+        rig.Input.MousePosition = rig.ScreenPointOf(platform.Transform.Position + new Vector3(0f, 0f, -0.45f));
+        rig.Input.MouseHeld = true;
+        rig.Host.RunFrames(3);
+        Assert.True(platform.Selected, "the tap did not select the platform");
+        rig.Host.RunFrames(2);
+        pad.MovePlatforms(1.3f);
+
+        GameController.CurrentInteractionMode = InteractionMode.UIControlMode;
+        rig.Host.RunFrames(2);
+        rig.Input.MouseHeld = false;
+        rig.Host.RunUntil(() => !pad.Settling, 64, "the settle");
+
+        Assert.False(platform.Selected);
+        Assert.Equal(12f, platform.Transform.Position.Y);
+        Assert.False(rig.Hero.RidingRisers);
+        Assert.True(MathF.Abs(rig.Hero.Transform.Position.Y - 12f) < 0.05f, $"the hero was left at {rig.Hero.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(2, true, 2)]
+    [InlineData(-1, false, 0)]
+    public void The_pads_checkpoint_record_is_the_stop_it_rests_at_and_a_record_without_a_real_stop_changes_nothing(int index, bool readable, int expected)
+    {
+        using var rig = new HeroRig();
+        var (pad, _) = Elevator(rig, new Vector3(4f, 10f, 4f));
+        pad.ElevatorIndex = index;
+        var record = (System.Text.Json.Nodes.JsonObject)pad.Serialize();
+        pad.ElevatorIndex = 0;
+
+        Assert.Equal(readable, pad.Deserialize(record, false));
+        Assert.Equal(expected, pad.ElevatorIndex);
+        Assert.False(pad.Deserialize(new System.Text.Json.Nodes.JsonObject { ["InteractableElevatorSwitchIndex"] = "two" }, false));
+        Assert.Equal(expected, pad.ElevatorIndex);
+
+        // Whatever the record said, stepping on builds real stops.
+        Board(rig, pad.ElevateObjectsData[0].objectToElevate!);
+        Assert.Equal(3, pad.ElevateObjectsData[0].ElevatorPositions.Count);
+    }
+
     /// <summary>A platform at <paramref name="at"/> with a pad, stops 2 and 3 apart; optionally a second, inverted, platform.</summary>
     private static (UpDownTrigger Pad, ElevatorSwitchObject Platform) Elevator(HeroRig rig, Vector3 at, int index = 0, Vector3? second = null)
     {

@@ -140,6 +140,23 @@ public sealed class PushBlockTests
         Assert.Equal(1, moved);
     }
 
+    [Fact]
+    public void A_respawn_leaves_a_pushed_block_where_it_stands()
+    {
+        using var rig = new HeroRig();
+        var block = Block(rig, Cell);
+        PushFor(rig, block, 28);
+        rig.Host.RunUntil(() => !block.IsBeingPushed && rig.Hero.ObjectBeingPushed is null, 200, "the push to end");
+        var at = block.Transform.Position;
+        Assert.NotEqual(new Vector3(Cell.X, 1f, Cell.Z), at);
+
+        GameController.ResetAllEnemiesToStartingPositions();
+        rig.Host.RunFrames(40);
+
+        Assert.Equal(at, block.Transform.Position);
+        Assert.False(block.IsAnimating);
+    }
+
     [Theory]
     [InlineData("hidden, stored elsewhere", true, true)]
     [InlineData("standing, stored elsewhere", false, false)]
