@@ -1,11 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
-using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Save;
-using Orvane.Game.Platform;
-using Orvane.Game.Presentation.UI;
-using Orvane.Game.Tests.Core;
 using Orvane.Game.World;
 using Orvane.Testing;
 using Xunit;
@@ -119,46 +115,18 @@ public sealed class BlockElevatorRoomTests
     /// <summary>The shipped game loaded into the second wing level through the level loader, its poem dismissed.</summary>
     internal sealed class SecondWingLevel : IDisposable
     {
-        private readonly string _folder;
+        private readonly WingLevel _level;
 
-        public SecondWingLevel(string? folder = null)
-        {
-            _folder = folder ?? Path.Combine(Path.GetTempPath(), "orvane-blocks-" + Guid.NewGuid().ToString("N"));
-            OwnsFolder = folder is null;
-            Directory.CreateDirectory(_folder);
-            var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
-            Host = new HeadlessHost(
-                new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
-                frameSeconds: 1.0 / 32.0);
-            Host.AddSystem(new InputSystem(Input));
-            Host.AddSystem(new UIAnimatorSystem());
-            GamePlatform.SoundEngine = new RecordingSoundEngine();
-            GamePlatform.Analytics = new RecordingAnalyticsService();
-            Host.Start(0);
-            Host.RunFrames(1);
+        public SecondWingLevel(string? folder = null) => _level = new WingLevel(folder, buildIndex: 3);
 
-            var loader = LevelLoadingManager.Instance;
-            var screen = ScreenTransitionUI.Instance!;
-            loader.LoadLevel(3);
-            Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, 32 * 20, "the poem");
-            Input.Keys.Add(KeyCode.Escape);
-            Host.RunFrames(1);
-            Input.Keys.Remove(KeyCode.Escape);
-            Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, 32 * 5, "the load to end");
-            Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.PlayerControlMode, 32 * 5, "control");
-            Host.RunFrames(32);
-        }
+        public HeadlessHost Host => _level.Host;
 
-        public bool OwnsFolder { get; }
-
-        public HeadlessHost Host { get; }
-
-        public ScriptedInput Input { get; } = new();
+        public ScriptedInput Input => _level.Input;
 
         public Orvane.Game.Characters.PlayerUnit Hero => GameData.PlayerUnitInstance!;
 
         public T Find<T>(string name)
-            where T : Component => SceneObject.Find(name)!.GetComponent<T>()!;
+            where T : Component => _level.Find<T>(name);
 
         /// <summary>Holds <paramref name="key"/> until the hero's x or z has reached the value given, then lets go and waits for it to stand.</summary>
         public void Walk(KeyCode key, float? x = null, float? z = null)
@@ -175,7 +143,7 @@ public sealed class BlockElevatorRoomTests
         /// <summary>Presses on the platform, drags the pointer by <paramref name="pixels"/> (negative is up) and lets go.</summary>
         public void Drag(ElevatorSwitchObject platform, float pixels)
         {
-            var start = ScreenPointOf(platform.Transform.Position + new Vector3(0f, 0f, -0.4f));
+            var start = WingLevel.ScreenPointOf(platform.Transform.Position + new Vector3(0f, 0f, -0.4f));
             Input.MousePosition = start;
             Input.MouseHeld = true;
             Host.RunFrames(3);
@@ -191,19 +159,6 @@ public sealed class BlockElevatorRoomTests
             Host.RunFrames(2);
         }
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            if (OwnsFolder)
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-        }
-
-        private static Vector2 ScreenPointOf(Vector3 world)
-        {
-            var point = Camera.Main!.WorldToScreenPoint(world);
-            return new Vector2(point.X, point.Y);
-        }
+        public void Dispose() => _level.Dispose();
     }
 }
