@@ -25,7 +25,7 @@ public sealed class PlaythroughGame : IDisposable
         {
             BuildList = GameRun.ShippedLibrary.BuildList,
             FrameSeconds = 1.0 / Fps,
-            ScreenAnimations = true,
+            ScreenSystems = true,
             Seed = seed,
             BeforeStart = _ => InitialLaunchController.DesignerStartLevel = startLevel,
         });

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orvane.Engine;
-using Orvane.Engine.UI;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.LevelFlow;
@@ -121,17 +120,9 @@ public sealed partial class ScriptedPlayer
             dialog = DialogConfirmationUI.Instance!;
         }
 
-        var button = dialog.Transform.Find(yes ? "Window/ContinueButton" : "Window/CancelButton")
-            ?? FindByName(dialog.Transform, yes ? "ContinueButton" : "CancelButton")
+        var button = FindByName(dialog.Transform, yes ? "ContinueButton" : "CancelButton")
             ?? throw Failure("the confirmation dialog has no button to click");
-        var rect = button.SceneObject.GetComponent<RectTransform>() ?? throw Failure("the dialog's button has no place on the screen");
-        var local = rect.Rect;
-        var at = UILayout.Compute(rect.Transform).LocalToScreen(local.Position + (local.Size * 0.5f));
-        _game.Input.MousePosition = at;
-        _game.Input.MouseHeld = true;
-        Frames(1);
-        _game.Input.MouseHeld = false;
-        Frames(1);
+        ClickButton(button);
         RunUntil(() => dialog.State != UIState.Active, 3f, "the confirmation dialog closing");
     }
 
@@ -191,11 +182,4 @@ public sealed partial class ScriptedPlayer
         Ended = true;
         FinishedLevel = level;
     }
-
-    // Steps for the mechanisms a later level brings; until the runner drives them they fail with a clear word.
-    private void Push(string name, string direction) => throw Failure($"`push {name} {direction}` is not driven by the runner yet");
-
-    private void Rotate(string name, int quarters) => throw Failure($"`rotate {name} {quarters}` is not driven by the runner yet");
-
-    private void Ride(string name, bool up) => throw Failure($"`ride {name} {(up ? "up" : "down")}` is not driven by the runner yet");
 }

@@ -12,6 +12,9 @@ public sealed partial class ScriptedPlayer
     /// <summary>How close <c>walk</c> must bring the hero to its point.</summary>
     public const float ArrivalTolerance = 0.3f;
 
+    // Within this the hero stops at once; short of it, it keeps edging nearer while it can.
+    private const float CloseEnough = 0.1f;
+
     private const float DefaultWalkSeconds = 30f;
 
     // A corner counts as passed this close; the last one is the destination itself.
@@ -33,13 +36,39 @@ public sealed partial class ScriptedPlayer
 
         try
         {
-            Walk(() => point, () => Distance(point) <= ArrivalTolerance && HeroStill(), holdToMove, DefaultWalkSeconds,
-                $"reaching ({F(point.X)}, {F(point.Z)}) within {F(ArrivalTolerance)}");
+            WalkOnto(point, holdToMove, $"reaching ({F(point.X)}, {F(point.Z)}) within {F(ArrivalTolerance)}");
         }
         finally
         {
             GameData.JoystickTypeInUse = previous;
         }
+    }
+
+    /// <summary>
+    /// Walks the hero onto <paramref name="point"/>: as close as it comes (within <see cref="CloseEnough"/> it
+    /// stops at once), and at least within <see cref="ArrivalTolerance"/>, standing still.
+    /// </summary>
+    private void WalkOnto(Vector3 point, bool holdToMove, string what)
+    {
+        float best = float.PositiveInfinity;
+        int sinceBetter = 0;
+        bool Arrived()
+        {
+            float d = Distance(point);
+            if (d < best - 0.02f)
+            {
+                best = d;
+                sinceBetter = 0;
+            }
+            else
+            {
+                sinceBetter++;
+            }
+
+            return (d <= CloseEnough || (d <= ArrivalTolerance && sinceBetter > Fps / 2)) && HeroStill() && Distance(point) <= ArrivalTolerance;
+        }
+
+        Walk(() => point, Arrived, holdToMove, DefaultWalkSeconds, what);
     }
 
     /// <summary>
@@ -108,7 +137,7 @@ public sealed partial class ScriptedPlayer
             else
             {
                 // Full stride along the way; slow down over the last stretch so the hero stops on the point.
-                float strength = last ? Math.Clamp(distance / 1.2f, 0.3f, 1f) : 1f;
+                float strength = last ? Math.Clamp(distance / 1.2f, 0.2f, 1f) : 1f;
                 Steer(toward / distance * strength, holdToMove, aim);
             }
 

@@ -135,6 +135,7 @@ public sealed partial class ScriptedPlayer
         {
             _game.Host.RunFrames(1);
             NoteOpenLocks();
+            CloseHintDialog();
         }
     }
 
