@@ -17,7 +17,8 @@ public sealed class LightSoulTests
     [Fact]
     public void A_soul_the_hero_walks_into_is_collected_once_saved_and_gone_from_its_level_after_a_restart()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        // The demo level: two souls waiting and one running its loop.
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.DemoLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         EnterWingLevel(run);
 
         var souls = Souls();

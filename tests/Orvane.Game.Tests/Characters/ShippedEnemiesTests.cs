@@ -10,13 +10,13 @@ using Xunit;
 
 namespace Orvane.Game.Tests.Characters;
 
-/// <summary>The dark corridor of the shipped first wing level, played through its level load.</summary>
+/// <summary>The dark corridor of the demo level (the test scene in build index 2) and the second level's horde, played through their level loads.</summary>
 public sealed class ShippedEnemiesTests
 {
     [Fact]
     public void The_corridor_sleeps_until_the_hero_comes_near_and_its_lantern_clears_both_watchmen()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.DemoLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run);
         var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);
         Assert.Equal(2, watchmen.Count);
@@ -65,7 +65,7 @@ public sealed class ShippedEnemiesTests
         const string Checkpoint = """{"MapDataIndex":2,"OneShotData":[],"HintData":[],"MapData":[{"InteractableType":4,"InteractableUniqueId":"dark-creature-no-longer-here"}],"MapCheckpointX":18.5,"MapCheckpointY":0,"MapCheckpointZ":4.5,"DarkSoulAlerted":true}""";
         using var run = new GameRun(new GameRunOptions
         {
-            BuildList = GameRun.ShippedLibrary.BuildList,
+            BuildList = FixtureContent.DemoLevel.BuildList,
             FrameSeconds = 1.0 / 32.0,
             ScreenAnimations = true,
         });
@@ -94,7 +94,7 @@ public sealed class ShippedEnemiesTests
     [Fact]
     public void A_watchman_that_catches_the_hero_is_back_at_its_post_when_the_hero_respawns_at_the_corridors_checkpoint()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.DemoLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run);
         var hero = GameData.PlayerUnitInstance!;
         var watchmen = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true);

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Orvane.Game.Tests.Characters;
 
-/// <summary>Deaths and returns in the shipped first wing level: its corridor checkpoint, its watchmen and its fall zone.</summary>
+/// <summary>Deaths and returns in the demo level (the test scene in build index 2): its corridor checkpoint, its watchmen and its fall zone.</summary>
 public sealed class ShippedRespawnTests
 {
     private static readonly Vector3 CorridorCheckpoint = new(17.5f, 0f, 4.5f);
@@ -16,7 +16,7 @@ public sealed class ShippedRespawnTests
     [Fact]
     public void Caught_in_the_corridor_or_fallen_off_the_floor_the_hero_returns_at_the_corridor_checkpoint_with_the_watchmen_at_their_posts()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.DemoLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run);
         var hero = GameData.PlayerUnitInstance!;
 
@@ -51,7 +51,7 @@ public sealed class ShippedRespawnTests
     [Fact]
     public void A_level_continued_from_its_checkpoint_file_brings_the_hero_back_there_after_a_death()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.DemoLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run);
         LightSoulTests.PutHeroAt(run, CorridorCheckpoint);
         run.Restart();

@@ -77,7 +77,7 @@ public sealed class WingLevelHintTests
     [Fact]
     public void Room_As_hint_comes_after_its_delay_follows_the_hero_on_the_screen_and_once_its_lock_opens_stays_used_up_through_the_checkpoint()
     {
-        using var run = NewRun();
+        using var run = NewRun(FixtureContent.DemoLevel);
         LightSoulTests.EnterWingLevel(run);
         var hud = GameplayUI.Instance!;
         var button = hud.Transform.Find("HintButton")!.SceneObject;
@@ -127,7 +127,7 @@ public sealed class WingLevelHintTests
     [Fact]
     public void The_dark_corridors_hint_is_used_up_only_once_the_hero_has_left_it_by_its_far_end()
     {
-        using var run = NewRun();
+        using var run = NewRun(FixtureContent.DemoLevel);
         LightSoulTests.EnterWingLevel(run);
         SkipLesson(run);
         var corridor = ZoneNamed("Hint Zone Dark Corridor");
@@ -190,8 +190,9 @@ public sealed class WingLevelHintTests
             }, zone.SceneObject.Name));
     }
 
-    private static GameRun NewRun() =>
-        new(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+    /// <summary>The shipped game, or <paramref name="content"/> (the demo level for Room A and the dark corridor).</summary>
+    private static GameRun NewRun(Orvane.Engine.ContentLibrary? content = null) =>
+        new(new GameRunOptions { BuildList = (content ?? GameRun.ShippedLibrary).BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
 
     private static MovementTutorial Lesson() => SceneObject.FindObjectsOfType<MovementTutorial>(includeInactive: true).Single();
 

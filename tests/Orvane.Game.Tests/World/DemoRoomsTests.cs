@@ -10,13 +10,13 @@ using Xunit;
 
 namespace Orvane.Game.Tests.World;
 
-/// <summary>The two light-puzzle rooms of the first wing level, solved as a player does: taps, drags and releases.</summary>
+/// <summary>The two light-puzzle rooms of the demo level (the test scene in build index 2), solved as a player does: taps, drags and releases.</summary>
 public sealed class DemoRoomsTests
 {
     [Fact]
     public void Both_rooms_of_the_first_wing_level_are_solved_by_turning_lanterns_and_a_mirror_and_opening_a_window()
     {
-        using var game = new WingLevel();
+        using var game = new WingLevel(content: FixtureContent.DemoLevel);
         var lanternA = game.Find<RotatableLightObject>("Lantern A");
         var mirrorA = game.Find<MirrorObject>("Mirror A");
         var lockA = game.Find<LightLockObject>("Light Lock A");
@@ -76,7 +76,7 @@ public sealed class DemoRoomsTests
         string folder = Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new WingLevel(folder))
+            using (var first = new WingLevel(folder, content: FixtureContent.DemoLevel))
             {
                 first.Turn(first.Find<RotatableLightObject>("Lantern A"), new Vector3(0f, 0f, 3f));
                 first.Turn(first.Find<MirrorObject>("Mirror A"), new Vector3(3f, 0f, -1f));
@@ -89,7 +89,7 @@ public sealed class DemoRoomsTests
                 Assert.Equal(new Vector3(9.5f, 0.5f, 4.5f), MapData.Instance.GetCurrentSaveWaypoint());
             }
 
-            using var second = new WingLevel(folder);
+            using var second = new WingLevel(folder, content: FixtureContent.DemoLevel);
             var lanternA = second.Find<RotatableLightObject>("Lantern A");
             var mirrorA = second.Find<MirrorObject>("Mirror A");
             Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 0f, 0f), lanternA.Transform.LocalRotation) < 0.01f);
@@ -114,7 +114,7 @@ public sealed class DemoRoomsTests
         try
         {
             float sunk;
-            using (var first = new WingLevel(folder))
+            using (var first = new WingLevel(folder, content: FixtureContent.DemoLevel))
             {
                 var button = first.Find<FloorButton>("Floor Button B");
                 var pedestal = SceneObject.Find("Pedestal B")!;
@@ -128,7 +128,7 @@ public sealed class DemoRoomsTests
                 Assert.NotNull(MapData.Instance.Save());
             }
 
-            using var second = new WingLevel(folder);
+            using var second = new WingLevel(folder, content: FixtureContent.DemoLevel);
             Assert.True(second.Find<FloorButton>("Floor Button B").ObjectUnlocked);
             Assert.Equal(sunk + 0.9f, SceneObject.Find("Pedestal B")!.Transform.Position.Y, 4);
             Assert.DoesNotContain(nameof(SoundIds.ObjectEvents.OBJ_BUTTON_MINOR_TRIGGER), ((RecordingSoundEngine)GamePlatform.SoundEngine).PostedNames);

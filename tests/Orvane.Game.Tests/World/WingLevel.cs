@@ -11,18 +11,21 @@ using Xunit;
 
 namespace Orvane.Game.Tests.World;
 
-/// <summary>The shipped game loaded into a wing level (the first by default) through the level loader, its poem dismissed.</summary>
+/// <summary>
+/// The shipped game (or the content a test gives, such as <see cref="FixtureContent.DemoLevel"/>) loaded into a wing
+/// level (the first by default) through the level loader, its poem dismissed.
+/// </summary>
 internal sealed class WingLevel : IDisposable
 {
     private readonly string _folder;
     private readonly bool _ownsFolder;
 
-    public WingLevel(string? folder = null, int buildIndex = 2)
+    public WingLevel(string? folder = null, int buildIndex = 2, ContentLibrary? content = null)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "orvane-rooms-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        var library = ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
+        var library = content ?? ContentLibrary.Load(CoreTestHost.BuiltTables, [typeof(ContentLibrary).Assembly, typeof(GameController).Assembly]);
         Host = new HeadlessHost(
             new EngineHostOptions { BuildList = library.BuildList, StreamingAssetsPath = CoreTestHost.BuiltTables, PersistentDataPath = _folder },
             frameSeconds: 1.0 / 32.0);
