@@ -145,20 +145,34 @@ public sealed class SoundTriggerTests
     }
 
     [Fact]
-    public void In_the_first_wing_level_each_room_sets_its_state_as_the_hero_walks_in_and_room_b_greets_once()
+    public void In_the_first_wing_level_each_hall_and_room_sets_its_state_as_the_hero_walks_in_and_a_room_greets_once()
     {
         using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run);
-        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.LVL1_Room1)), run.Sound.States[^1]);
+        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.LVL1_Hall1)), run.Sound.States[^1]);
 
-        foreach (var at in new[] { new Vector3(12.5f, 0f, 1.5f), new Vector3(5.5f, 0f, 3.5f), new Vector3(12.5f, 0f, 1.5f) })
+        // The level's way from its start to its end, by the secret room.
+        var walk = new (Vector3 At, SoundIds.StateIDs State)[]
+        {
+            (new(4.5f, 0f, 4.5f), SoundIds.StateIDs.LVL1_Room1),
+            (new(-3f, 0f, 7f), SoundIds.StateIDs.LVL1_Hall2),
+            (new(-2.5f, 0f, 13.5f), SoundIds.StateIDs.Lvl1_Secret),
+            (new(-10.5f, 0f, 8.5f), SoundIds.StateIDs.LVL1_Room2),
+            (new(-12.5f, 0f, 1f), SoundIds.StateIDs.LVL1_Hall3),
+            (new(-9.5f, 0f, -6.5f), SoundIds.StateIDs.LVL1_Room3),
+            (new(-2.5f, 0f, -3.5f), SoundIds.StateIDs.LVL1_End),
+        };
+        foreach (var (at, state) in walk)
         {
             LightSoulTests.PutHeroAt(run, at);
+            Assert.Equal((SoundIds.GroupID, state.ToString()), run.Sound.States[^1]);
         }
 
-        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.LVL1_Room2)), run.Sound.States[^1]);
-        Assert.Equal(2, run.Sound.States.Count(s => s.State == nameof(SoundIds.StateIDs.LVL1_Room2)));
-        Assert.Single(run.Sound.Posts, p => p.EventName == nameof(SoundIds.TransitionStingers.MMUS_STNG_ROOM_ENTER) && p.GameObject.Name == "Room B Sound");
+        // Back into the first room: its state again, its stinger not.
+        LightSoulTests.PutHeroAt(run, new Vector3(4.5f, 0f, 4.5f));
+        Assert.Equal((SoundIds.GroupID, nameof(SoundIds.StateIDs.LVL1_Room1)), run.Sound.States[^1]);
+        Assert.Equal(2, run.Sound.States.Count(s => s.State == nameof(SoundIds.StateIDs.LVL1_Room1)));
+        Assert.Single(run.Sound.Posts, p => p.EventName == nameof(SoundIds.TransitionStingers.MMUS_STNG_ROOM_ENTER) && p.GameObject.Name == "Room 1 Sound");
     }
 
     private static int Posts(ControllerHost run, string name, SceneObject on) =>
