@@ -44,12 +44,12 @@ public sealed class ScriptRunnerTests
 
     [Theory]
     [InlineData("walk 40 40", "(no way there on the navigation grid)")]
-    [InlineData("until lock Light Lock A open within 1", "'Light Lock A' opening did not happen within 1 s")]
+    [InlineData("until lock Lock 1 open within 1", "'Lock 1' opening did not happen within 1 s")]
     [InlineData("turn No Such Thing 90", "no object is named 'No Such Thing'")]
-    [InlineData("window Lantern A open", "'Lantern A' is not a WindowObject")]
-    [InlineData("turn Lantern A 45", "turns in steps of 90 degrees")]
+    [InlineData("window Lantern 1 open", "'Lantern 1' is not a WindowObject")]
+    [InlineData("turn Lantern 1 45", "turns in steps of 90 degrees")]
     [InlineData("collect LS_01_L02", "no light soul of the scene is LS_01_L02")]
-    [InlineData("expect door Door A open", "'Door A' is closed")]
+    [InlineData("expect door Door 1 open", "'Door 1' is closed")]
     public void A_step_that_cannot_be_played_fails_with_its_line_and_the_heros_position(string line, string fragment)
     {
         using var game = new PlaythroughGame(2);
