@@ -39,12 +39,14 @@ internal static class RenderFrameBench
         var c = CultureInfo.InvariantCulture;
         foreach (var (name, effects, tiles, merge, pillars) in new[]
         {
-            ("room, glow and mirror on", true, 0, true, Pillars.None),
-            ("room, glow and mirror off", false, 0, true, Pillars.None),
-            ("room with pillars, point-light shadow on", false, 0, true, Pillars.LampShadows),
-            ("room with pillars, point-light shadow off", false, 0, true, Pillars.NoLampShadows),
-            ("4,000 tiles merged", false, 4000, true, Pillars.None),
-            ("4,000 tiles one draw each", false, 4000, false, Pillars.None),
+            ("room, glow and mirror on", Effects.Glow | Effects.Mirror, 0, true, Pillars.None),
+            ("room, glow only", Effects.Glow, 0, true, Pillars.None),
+            ("room, mirror only", Effects.Mirror, 0, true, Pillars.None),
+            ("room, glow and mirror off", Effects.None, 0, true, Pillars.None),
+            ("room with pillars, point-light shadow on", Effects.None, 0, true, Pillars.LampShadows),
+            ("room with pillars, point-light shadow off", Effects.None, 0, true, Pillars.NoLampShadows),
+            ("4,000 tiles merged", Effects.None, 4000, true, Pillars.None),
+            ("4,000 tiles one draw each", Effects.None, 4000, false, Pillars.None),
         })
         {
             var times = Measure(effects, tiles, merge, pillars);
@@ -60,6 +62,14 @@ internal static class RenderFrameBench
         return null;
     }
 
+    [Flags]
+    private enum Effects
+    {
+        None = 0,
+        Glow = 1,
+        Mirror = 2,
+    }
+
     private enum Pillars
     {
         None,
@@ -67,7 +77,7 @@ internal static class RenderFrameBench
         NoLampShadows,
     }
 
-    private static double[]? Measure(bool effects, int tiles, bool merge, Pillars pillars)
+    private static double[]? Measure(Effects effects, int tiles, bool merge, Pillars pillars)
     {
         var stamps = new List<long>();
         var options = new EngineHostOptions
@@ -99,7 +109,7 @@ internal static class RenderFrameBench
         return times;
     }
 
-    private static void Build(bool effects, int tiles, Pillars pillars, List<long> stamps)
+    private static void Build(Effects effects, int tiles, Pillars pillars, List<long> stamps)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(20, 14, -14);
@@ -189,15 +199,18 @@ internal static class RenderFrameBench
             e.Transform.EulerAngles = new Vector3(-90, 0, 0);
         }
 
-        if (!effects)
+        if (effects.HasFlag(Effects.Glow))
+        {
+            camera.AddComponent<GlowComposite>();
+            var glow = new SceneObject("Glow Camera");
+            glow.AddComponent<Camera>().Depth = -1;
+            glow.AddComponent<GlowPrePass>();
+        }
+
+        if (!effects.HasFlag(Effects.Mirror))
         {
             return;
         }
-
-        camera.AddComponent<GlowComposite>();
-        var glow = new SceneObject("Glow Camera");
-        glow.AddComponent<Camera>().Depth = -1;
-        glow.AddComponent<GlowPrePass>();
 
         Orvane.Game.Core.GameData.EnableReflections = true;
         var mirror = new SceneObject("Mirror");

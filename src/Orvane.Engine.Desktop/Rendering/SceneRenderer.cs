@@ -18,7 +18,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShadowMap _shadow = new();
     private readonly PointShadowMap _pointShadow = new();
     private static readonly string[] PointShadowFaceNames = Enumerable.Range(0, 6).Select(static i => $"pointShadowFaces[{i}]").ToArray();
-    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram?[] _litVariants = new ShaderProgram?[9];
+    private readonly ShaderProgram _flat;
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
@@ -34,6 +35,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
     private Raylib_cs.Material _material;
+    private ShaderProgram _lit;
     private bool _shadowDrawn;
     private PointShadow? _pointShadowDrawn;
 
@@ -44,7 +46,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _textures = new TextureCache(streamingAssetsPath, log);
         _batches = new BatchMeshCache(_meshes);
         _font = TextFont.Load(streamingAssetsPath, log);
-        _lit = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _lit = LitVariant(0, 0);
+        _flat = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.FlatFragment, "glow flat");
         _unlit = ShaderProgram.Load(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
         _sky = ShaderProgram.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _mirror = ShaderProgram.Load(ShaderSources.MirrorVertex, ShaderSources.MirrorFragment, "mirror");
@@ -55,11 +58,6 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _composite = ShaderProgram.Load(null, ShaderSources.CompositeFragment, "glow composite");
         _brightness = ShaderProgram.Load(null, ShaderSources.BrightnessFragment, "brightness");
         _material = Raylib.LoadMaterialDefault();
-
-        // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
-        _lit.Set("shadowMap", 2);
-        _lit.Set("pointShadowMap", (int)MaterialMapIndex.Emission);
-        _lit.Set("pointShadowTexel", 1f / PointShadowMap.FaceSize);
 
         // A cube sky's faces sit in the material's cube-map slot, which the mesh draw binds to its own unit.
         _sky.Set("environmentMap", (int)MaterialMapIndex.Cubemap);
@@ -108,7 +106,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             DrawShadowMap(sun, view);
         }
 
-        bool effects = view.Effects.Count > 0;
+        // A view whose only effect is the glow's blur draws straight into its own texture: the blur's copy of
+        // the picture into it would change nothing and cost a full-screen pass.
+        bool blurOnly = target is not null && view.Effects.Count == 1 && view.Effects[0].Kind == ImageEffectKind.GlowBlur;
+        bool effects = view.Effects.Count > 0 && !blurOnly;
         RenderTexture2D? into = effects ? Scratch(width, height, 0) : target;
         if (into is { } begin)
         {
@@ -169,24 +170,48 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             RunEffects(view, Scratch(width, height, 0), target, width, height);
         }
+        else if (blurOnly)
+        {
+            GlowBlur(view.Effects[0], target!.Value);
+        }
+    }
+
+    // A lit shader per pair of shadow modes, compiled the first time a frame needs it.
+    private ShaderProgram LitVariant(int sunShadow, int pointShadow)
+    {
+        int slot = (sunShadow * 3) + pointShadow;
+        if (_litVariants[slot] is { } loaded)
+        {
+            return loaded;
+        }
+
+        var program = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(sunShadow, pointShadow), $"lit (shadows {sunShadow}/{pointShadow})");
+
+        // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
+        program.Set("shadowMap", 2);
+        program.Set("pointShadowMap", (int)MaterialMapIndex.Emission);
+        program.Set("pointShadowTexel", 1f / PointShadowMap.FaceSize);
+        _litVariants[slot] = program;
+        return program;
     }
 
     private void SetFrameUniforms(RenderFrame frame, RenderView view)
     {
+        bool shadows = _shadowDrawn && frame.Sun is not null;
+        int sunShadow = !shadows ? 0 : frame.Sun!.Shadows == LightShadows.Soft ? 2 : 1;
+        int pointShadow = _pointShadowDrawn is { } point ? frame.PointLights[point.LightIndex].Light.Shadows == LightShadows.Soft ? 2 : 1 : 0;
+        _lit = LitVariant(sunShadow, pointShadow);
         _lit.Set("viewPosition", view.Position);
         _lit.Set("ambientColor", ToVector3(frame.Ambient));
         _lit.Set("sunEnabled", frame.Sun is null ? 0 : 1);
         _lit.Set("sunDirection", frame.SunDirection);
         _lit.Set("sunColor", frame.SunRadiance);
-        bool shadows = _shadowDrawn && frame.Sun is not null;
-        _lit.Set("shadowMode", !shadows ? 0 : frame.Sun!.Shadows == LightShadows.Soft ? 2 : 1);
         _lit.Set("shadowTexel", 1f / ShadowMap.Size);
         if (shadows)
         {
             _lit.Set("lightViewProjection", Matrix4x4.Transpose(_shadow.ViewProjection));
         }
 
-        _lit.Set("pointShadowMode", _pointShadowDrawn is { } point ? frame.PointLights[point.LightIndex].Light.Shadows == LightShadows.Soft ? 2 : 1 : 0);
         if (_pointShadowDrawn is not null)
         {
             var faces = _pointShadow.ViewProjections;
@@ -201,21 +226,21 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _lit.Set("fogColor", ToVector3(fog.Color));
         _lit.Set("fogParams", new Vector3(fog.Start, fog.End, fog.Density));
         int flat = view.Kind == RenderViewKind.GlowPrePass ? 1 : 0;
-        _lit.Set("flatMode", flat);
         _unlit.Set("flatMode", flat);
-        _mirror.Set("flatMode", flat);
     }
 
     private unsafe void DrawItem(RenderFrame frame, RenderView view, DrawItem item)
     {
         var material = item.Material;
+        bool prePass = view.Kind == RenderViewKind.GlowPrePass;
         var program = material.Shader switch
         {
             MaterialShader.Unlit or MaterialShader.Sky => _unlit,
+            _ when prePass => _flat,
             MaterialShader.Mirror => _mirror,
             _ => _lit,
         };
-        if (view.Kind == RenderViewKind.GlowPrePass)
+        if (prePass)
         {
             var glow = material.GetColor(Material.GlowColorProperty);
             var emission = material.IsEmissive ? material.Emission : Color.Black;
@@ -433,11 +458,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             case ImageEffectKind.GlowBlur:
                 Pass(_copy, source, output, width, height);
-                if (material.GetTexture("_GlowBlurredTex") is RenderTexture blurred && blurred.IsCreated)
-                {
-                    Blur(source, _textures.Target(blurred), material.GetVector("_BlurSize"));
-                }
-
+                GlowBlur(effect, source);
                 break;
             case ImageEffectKind.GlowComposite:
                 if (ShaderGlobals.GetGlobalTexture("_GlowPrePassTex") is RenderTexture prePass && prePass.IsCreated
@@ -461,6 +482,15 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
                 Pass(_copy, source, output, width, height);
                 _copy.Set("invert", 0);
                 break;
+        }
+    }
+
+    private void GlowBlur(ImageEffect effect, RenderTexture2D source)
+    {
+        var material = effect.EffectMaterial;
+        if (material.GetTexture("_GlowBlurredTex") is RenderTexture blurred && blurred.IsCreated)
+        {
+            Blur(source, _textures.Target(blurred), material.GetVector("_BlurSize"));
         }
     }
 
@@ -493,8 +523,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             Raylib.BeginTextureMode(o);
         }
 
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        // A pass replaces every pixel, so blending is off rather than set to (one, zero): the software
+        // rasteriser would still read the destination back for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(program.Shader);
         foreach (var (name, texture) in extra)
         {
@@ -504,7 +536,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         // Render textures are stored bottom-up: a negative source height draws them the right way round.
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
+        Rlgl.EnableColorBlend();
         if (output is not null)
         {
             Raylib.EndTextureMode();
@@ -576,7 +608,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         _scratch.Clear();
-        foreach (var program in new[] { _lit, _unlit, _sky, _mirror, _depth, _pointDepth, _copy, _blur, _composite, _brightness })
+        foreach (var program in _litVariants.OfType<ShaderProgram>().Append(_flat))
+        {
+            program.Dispose();
+        }
+
+        foreach (var program in new[] { _unlit, _sky, _mirror, _depth, _pointDepth, _copy, _blur, _composite, _brightness })
         {
             program.Dispose();
         }

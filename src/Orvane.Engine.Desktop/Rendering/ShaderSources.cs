@@ -30,6 +30,8 @@ internal static class ShaderSources
         }
         """;
 
+    // Compiled once per pair of shadow modes (SUN_SHADOW and POINT_SHADOW: 0 none, 1 hard, 2 soft), because the
+    // software rasteriser runs both sides of a branch: a shadow path switched off by a uniform would still cost every pixel.
     public const string LitFragment = """
         #version 330
         #define MAX_POINT_LIGHTS 8
@@ -47,22 +49,18 @@ internal static class ShaderSources
         uniform int sunEnabled;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform int shadowMode;
         uniform float shadowTexel;
         uniform int pointCount;
         uniform vec3 pointPosition[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
         uniform float pointRange[MAX_POINT_LIGHTS];
         uniform int pointShadowSlot;
-        uniform int pointShadowMode;
         uniform mat4 pointShadowFaces[6];
         uniform float pointShadowTexel;
         uniform sampler2D pointShadowMap;
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform int flatMode;
-        uniform vec4 flatColor;
         out vec4 finalColor;
 
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 color)
@@ -74,18 +72,25 @@ internal static class ShaderSources
 
         float sunShadow(vec3 n)
         {
-            if (shadowMode == 0) return 1.0;
+        #if SUN_SHADOW == 0
+            return 1.0;
+        #else
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.006 * (1.0 - dot(n, -sunDirection)), 0.002);
-            if (shadowMode == 1) return texture(shadowMap, p.xy).r + bias < p.z ? 0.0 : 1.0;
+        #if SUN_SHADOW == 1
+            return texture(shadowMap, p.xy).r + bias < p.z ? 0.0 : 1.0;
+        #else
             float lit = 0.0;
             for (int x = 0; x <= 1; x++)
                 for (int y = 0; y <= 1; y++)
                     lit += texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r + bias < p.z ? 0.0 : 1.0;
             return lit / 4.0;
+        #endif
+        #endif
         }
 
+        #if POINT_SHADOW != 0
         // The faces sit three across and two down; a face is read only inside its own half-texel border.
         float pointShadowTap(int face, vec2 uv, float range, float distance, float bias)
         {
@@ -105,19 +110,31 @@ internal static class ShaderSources
             float distance = length(d);
             float facing = max(dot(n, toLight / max(distance, 0.0001)), 0.0);
             float bias = 0.03 + distance * 0.006 * (1.0 + 2.0 * (1.0 - facing));
-            if (pointShadowMode == 1) return pointShadowTap(face, uv, range, distance, bias);
+        #if POINT_SHADOW == 1
+            return pointShadowTap(face, uv, range, distance, bias);
+        #else
             float lit = 0.0;
             for (int x = 0; x <= 1; x++)
                 for (int y = 0; y <= 1; y++)
                     lit += pointShadowTap(face, uv + (vec2(x, y) - 0.5) * pointShadowTexel, range, distance, bias);
             return lit / 4.0;
+        #endif
+        }
+
+        #endif
+
+        vec3 pointLight(int i, vec3 n, vec3 v)
+        {
+            vec3 toLight = pointPosition[i] - fragPosition;
+            float distance = length(toLight);
+            float falloff = clamp(1.0 - distance / max(pointRange[i], 0.0001), 0.0, 1.0);
+            return shade(n, v, toLight / max(distance, 0.0001), pointColor[i]) * falloff * falloff;
         }
 
         void main()
         {
             vec4 base = materialColor * texture(texture0, fragTexCoord);
             if (base.a < cutoff) discard;
-            if (flatMode == 1) { finalColor = flatColor; return; }
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 light = ambientColor;
@@ -125,12 +142,16 @@ internal static class ShaderSources
             for (int i = 0; i < MAX_POINT_LIGHTS; i++)
             {
                 if (i >= pointCount) break;
-                vec3 toLight = pointPosition[i] - fragPosition;
-                float distance = length(toLight);
-                float falloff = clamp(1.0 - distance / max(pointRange[i], 0.0001), 0.0, 1.0);
-                float shadow = i == pointShadowSlot ? pointShadow(n, toLight, pointRange[i]) : 1.0;
-                light += shade(n, v, toLight / max(distance, 0.0001), pointColor[i]) * falloff * falloff * shadow;
+        #if POINT_SHADOW != 0
+                if (i == pointShadowSlot) continue;
+        #endif
+                light += pointLight(i, n, v);
             }
+        #if POINT_SHADOW != 0
+            // The shadowed light is added on its own, so no other light pays for its shadow lookups.
+            if (pointShadowSlot >= 0)
+                light += pointLight(pointShadowSlot, n, v) * pointShadow(n, pointPosition[pointShadowSlot] - fragPosition, pointRange[pointShadowSlot]);
+        #endif
             vec3 color = base.rgb * light + materialEmission;
             if (fogMode != 0)
             {
@@ -142,6 +163,26 @@ internal static class ShaderSources
             finalColor = vec4(color, base.a);
         }
         """;
+
+    // The glow's pre-pass: every surface in its flat glow colour (black for what does not glow), cut-outs still cut.
+    public const string FlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 materialColor;
+        uniform float cutoff;
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if ((materialColor * texture(texture0, fragTexCoord)).a < cutoff) discard;
+            finalColor = flatColor;
+        }
+        """;
+
+    /// <summary>The lit fragment shader for one pair of shadow modes (0 none, 1 hard, 2 soft).</summary>
+    public static string LitFragmentFor(int sunShadow, int pointShadow) =>
+        LitFragment.Replace("#version 330\n", $"#version 330\n#define SUN_SHADOW {sunShadow}\n#define POINT_SHADOW {pointShadow}\n", StringComparison.Ordinal);
 
     // Also draws raylib's batched quads (sprites, particles), which carry a colour per vertex; meshes without one get white.
     public const string UnlitVertex = """
@@ -234,12 +275,9 @@ internal static class ShaderSources
         in vec4 clipPosition;
         uniform sampler2D texture0;
         uniform vec4 materialColor;
-        uniform int flatMode;
-        uniform vec4 flatColor;
         out vec4 finalColor;
         void main()
         {
-            if (flatMode == 1) { finalColor = flatColor; return; }
             vec2 uv = clipPosition.xy / clipPosition.w * 0.5 + 0.5;
             finalColor = vec4(texture(texture0, uv).rgb, 1.0) * materialColor;
         }
