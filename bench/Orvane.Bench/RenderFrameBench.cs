@@ -49,14 +49,14 @@ internal static class RenderFrameBench
             ("4,000 tiles one draw each", Effects.None, 4000, false, Pillars.None),
         })
         {
-            var times = Measure(effects, tiles, merge, pillars);
-            if (times is null)
+            if (Measure(effects, tiles, merge, pillars) is not { } measured)
             {
                 return "the window did not open";
             }
 
+            var times = measured.Times;
             Array.Sort(times);
-            output.WriteLine(string.Create(c, $"{name}: ms per frame mean {times.Average():0.00}  p50 {times[times.Length / 2]:0.00}  p95 {times[(int)(times.Length * 0.95)]:0.00}"));
+            output.WriteLine(string.Create(c, $"{name}: ms per frame mean {times.Average():0.00}  p50 {times[times.Length / 2]:0.00}  p95 {times[(int)(times.Length * 0.95)]:0.00}  bytes per frame {measured.Bytes:0}"));
         }
 
         return null;
@@ -77,9 +77,10 @@ internal static class RenderFrameBench
         NoLampShadows,
     }
 
-    private static double[]? Measure(Effects effects, int tiles, bool merge, Pillars pillars)
+    // Times between frames, and the mean bytes a frame allocated on the main thread (the whole frame: logic and drawing).
+    private static (double[] Times, double Bytes)? Measure(Effects effects, int tiles, bool merge, Pillars pillars)
     {
-        var stamps = new List<long>();
+        var stamps = new List<(long Time, long Bytes)>(WarmUpFrames + MeasuredFrames + 8);
         var options = new EngineHostOptions
         {
             BuildList = [new SceneBuildEntry("Bench", _ => Build(effects, tiles, pillars, stamps))],
@@ -103,13 +104,13 @@ internal static class RenderFrameBench
         var times = new double[measured.Length - 1];
         for (int i = 1; i < measured.Length; i++)
         {
-            times[i - 1] = (measured[i] - measured[i - 1]) * 1000.0 / Stopwatch.Frequency;
+            times[i - 1] = (measured[i].Time - measured[i - 1].Time) * 1000.0 / Stopwatch.Frequency;
         }
 
-        return times;
+        return (times, (double)(measured[^1].Bytes - measured[0].Bytes) / (measured.Length - 1));
     }
 
-    private static void Build(Effects effects, int tiles, Pillars pillars, List<long> stamps)
+    private static void Build(Effects effects, int tiles, Pillars pillars, List<(long Time, long Bytes)> stamps)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(20, 14, -14);
@@ -240,8 +241,8 @@ internal static class RenderFrameBench
 
     private sealed class FrameStamps : Behaviour
     {
-        public List<long>? Stamps { get; set; }
+        public List<(long Time, long Bytes)>? Stamps { get; set; }
 
-        protected override void Update() => Stamps?.Add(Stopwatch.GetTimestamp());
+        protected override void Update() => Stamps?.Add((Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()));
     }
 }

@@ -278,7 +278,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             program.SetArray("pointRange", _ranges, count, ShaderUniformDataType.Float);
         }
 
-        var texture = _textures.Get(material.MainTexture, item.Renderer?.Name ?? material.ToString());
+        var texture = _textures.Get(material.MainTexture, item.Renderer, material);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);

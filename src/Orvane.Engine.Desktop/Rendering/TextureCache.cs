@@ -27,7 +27,12 @@ internal sealed class TextureCache : IDisposable
     public Texture2D White => Generated(GeneratedTexture.White);
 
     /// <summary>The GPU texture of <paramref name="texture"/> (white for none), for drawing <paramref name="user"/>.</summary>
-    public Texture2D Get(Texture? texture, string user)
+    public Texture2D Get(Texture? texture, string user) => Get(texture, user, null, null);
+
+    /// <summary>The same for a draw: the name of the object that asked is made only when a file has to be loaded.</summary>
+    public Texture2D Get(Texture? texture, Renderer? renderer, Material material) => Get(texture, null, renderer, material);
+
+    private Texture2D Get(Texture? texture, string? user, Renderer? renderer, Material? material)
     {
         switch (texture)
         {
@@ -44,7 +49,7 @@ internal sealed class TextureCache : IDisposable
 
         if (!_files.TryGetValue(texture.Path, out var loaded))
         {
-            loaded = Load(texture, user);
+            loaded = Load(texture, user ?? renderer?.Name ?? material?.ToString() ?? "a draw");
             _files[texture.Path] = loaded;
         }
 

@@ -174,6 +174,15 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Every component assignable to <typeparamref name="T"/>, into <paramref name="results"/> (emptied first), for callers that must not allocate.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectOwn(results);
+    }
+
     private void CollectOwn<T>(List<T> into)
         where T : class
     {

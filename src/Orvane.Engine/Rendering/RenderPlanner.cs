@@ -27,6 +27,8 @@ public sealed class RenderPlanner : IFrameSystem
     private readonly List<QuadList> _quadPool = new();
     private readonly PointShadow[] _shadowPool = CreateShadowPool();
     private int _quadsUsed;
+    private readonly List<RenderView> _viewPool = new();
+    private int _viewsUsed;
     private int _nesting;
 
     /// <summary>The planner planning right now on this run, for <see cref="Camera.Render"/>.</summary>
@@ -68,6 +70,7 @@ public sealed class RenderPlanner : IFrameSystem
         try
         {
             _quadsUsed = 0;
+            _viewsUsed = 0;
             _cameras.Clear();
             _cameras.AddRange(registry.Cameras);
 
@@ -237,7 +240,7 @@ public sealed class RenderPlanner : IFrameSystem
         _nesting++;
         try
         {
-            var view = new RenderView(camera, camera.ViewMatrix, camera.CurrentProjectionMatrix, kind);
+            var view = RentView(camera, kind);
             if (view.ClearFlags == CameraClearFlags.Skybox)
             {
                 view.Sky = RenderSettings.Skybox;
@@ -327,6 +330,20 @@ public sealed class RenderPlanner : IFrameSystem
         {
             _nesting--;
         }
+    }
+
+    // Views come from a pool kept across frames, so their item lists keep the capacity a steady scene needs.
+    private RenderView RentView(Camera camera, RenderViewKind kind)
+    {
+        if (_viewsUsed == _viewPool.Count)
+        {
+            _viewPool.Add(new RenderView(camera, camera.ViewMatrix, camera.CurrentProjectionMatrix, kind));
+            return _viewPool[_viewsUsed++];
+        }
+
+        var view = _viewPool[_viewsUsed++];
+        view.Reset(camera, camera.ViewMatrix, camera.CurrentProjectionMatrix, kind);
+        return view;
     }
 
     private QuadList RentQuads()

@@ -8,7 +8,11 @@ namespace Orvane.Engine;
 /// </summary>
 internal sealed class RenderView
 {
-    public RenderView(Camera camera, Matrix4x4 view, Matrix4x4 projection, RenderViewKind kind)
+    public RenderView(Camera camera, Matrix4x4 view, Matrix4x4 projection, RenderViewKind kind) => Reset(camera, view, projection, kind);
+
+    /// <summary>Makes a pooled view describe a new camera's view, with its lists emptied (their capacity kept, so a steady frame allocates nothing).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Camera))]
+    public void Reset(Camera camera, Matrix4x4 view, Matrix4x4 projection, RenderViewKind kind)
     {
         Camera = camera;
         View = view;
@@ -20,32 +24,37 @@ internal sealed class RenderView
         InvertCulling = Camera.InvertCulling;
         CullingMask = camera.CullingMask;
         Position = Matrix4x4.Invert(view, out var toWorld) ? toWorld.Translation : camera.Transform.Position;
+        Sky = null;
+        Solid.Clear();
+        Blended.Clear();
+        LightIndices.Clear();
+        Effects.Clear();
     }
 
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; }
 
-    public RenderViewKind Kind { get; }
+    public RenderViewKind Kind { get; private set; }
 
     /// <summary>World to camera (row vectors).</summary>
-    public Matrix4x4 View { get; }
+    public Matrix4x4 View { get; private set; }
 
     /// <summary>Camera to OpenGL clip space (row vectors).</summary>
-    public Matrix4x4 Projection { get; }
+    public Matrix4x4 Projection { get; private set; }
 
     /// <summary>The eye in world space (from the view matrix, so a reflected view has the reflected eye).</summary>
-    public Vector3 Position { get; }
+    public Vector3 Position { get; private set; }
 
     /// <summary>The render texture it draws into; null draws to the screen.</summary>
-    public RenderTexture? Target { get; }
+    public RenderTexture? Target { get; private set; }
 
-    public CameraClearFlags ClearFlags { get; }
+    public CameraClearFlags ClearFlags { get; private set; }
 
-    public Color Background { get; }
+    public Color Background { get; private set; }
 
     /// <summary>Front faces are culled instead of back faces (a mirrored view).</summary>
-    public bool InvertCulling { get; }
+    public bool InvertCulling { get; private set; }
 
-    public int CullingMask { get; }
+    public int CullingMask { get; private set; }
 
     /// <summary>The sky material drawn behind everything when the view clears to the sky.</summary>
     public Material? Sky { get; set; }
