@@ -150,7 +150,7 @@ public sealed class WingLevelHintTests
     [InlineData(4, 4.5f, 4.5f)]
     [InlineData(5, null, null)]
     [InlineData(6, 1.5f, 4.5f)]
-    [InlineData(7, null, null)]
+    [InlineData(7, 3.5f, 5.5f)]
     [InlineData(8, null, null)]
     public void Every_wing_levels_room_offers_a_hint_that_the_table_has_a_text_for(int level, float? heroX, float? heroZ)
     {
