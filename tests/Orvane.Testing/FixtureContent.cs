@@ -21,6 +21,9 @@ public static class FixtureContent
     /// <summary>The first wing level's old rooms (lantern and mirror, window and button, the dark corridor), played as build index 2.</summary>
     public const string DemoRooms = "DemoRooms.scene.json";
 
+    /// <summary>The third wing level's old turning room (its rotator passage and the level end), played as build index 4.</summary>
+    public const string RotatorRoom = "RotatorRoom.scene.json";
+
     private static readonly ConcurrentDictionary<string, Lazy<ContentLibrary>> Libraries = new(StringComparer.Ordinal);
 
     /// <summary>The library whose scene <paramref name="sceneName"/> is read from the test scene <paramref name="fixtureFile"/>.</summary>
@@ -35,6 +38,9 @@ public static class FixtureContent
 
     /// <summary>The first wing level (build index 2) as its <see cref="DemoRooms"/> test scene.</summary>
     public static ContentLibrary DemoLevel => WithScene("Wing_1_Level_1", DemoRooms);
+
+    /// <summary>The third wing level (build index 4) as its <see cref="RotatorRoom"/> test scene.</summary>
+    public static ContentLibrary RotatorLevel => WithScene("Wing_1_Level_3", RotatorRoom);
 
     private static ContentLibrary Build(string sceneName, string fixtureFile)
     {

@@ -31,7 +31,7 @@ public sealed class LevelLoadingContentTests
         game.FinishLoad(loader, screen);
 
         Assert.Equal("Wing_1_Level_3", SceneManager.ActiveScene.Name);
-        Assert.NotNull(SceneObject.Find("Turning Section"));
+        Assert.NotNull(SceneObject.Find("QuarterTurnSection"));
         Assert.True(openedAt - requested >= 2.0, "leaving the intro holds the screen back for two seconds");
         Assert.True(GameController.HighestLevelCompleted >= 1);
         Assert.Equal(LevelTransitionData.getData(4)!.LevelStartPoem.ToUpperInvariant(), screen.PoemText!.Value);

@@ -3,11 +3,12 @@ using Orvane.Engine;
 using Orvane.Game.Core;
 using Orvane.Game.Core.Save;
 using Orvane.Game.World;
+using Orvane.Testing;
 using Xunit;
 
 namespace Orvane.Game.Tests.World;
 
-/// <summary>The rotator room of the third wing level, played as a player does: the hero on the pad, a press and a sweep.</summary>
+/// <summary>The third wing level's first turning room (kept as a test level), played as a player does: the hero on the pad, a press and a sweep.</summary>
 public sealed class RotatorRoomSceneTests
 {
     private const int BuildIndex = 4;
@@ -21,7 +22,7 @@ public sealed class RotatorRoomSceneTests
         string folder = Path.Combine(Path.GetTempPath(), "orvane-rotator-room-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var game = new WingLevel(folder, BuildIndex))
+            using (var game = new WingLevel(folder, BuildIndex, FixtureContent.RotatorLevel))
             {
                 var lantern = game.Find<RotatableLightObject>("Rotator Lantern");
                 var lockObject = game.Find<LightLockObject>("Rotator Light Lock");
@@ -55,7 +56,7 @@ public sealed class RotatorRoomSceneTests
                 Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
             }
 
-            using var second = new WingLevel(folder, BuildIndex);
+            using var second = new WingLevel(folder, BuildIndex, FixtureContent.RotatorLevel);
             var restored = second.Find<RoomRotatorObject>("Turning Section");
             Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), restored.Transform.LocalRotation) < 0.01f, $"section at {restored.Transform.LocalEulerAngles}");
             Assert.True(second.Find<LightLockObject>("Rotator Light Lock").ObjectUnlocked);
