@@ -473,6 +473,14 @@ public abstract partial class BaseLightObject : BaseObject
     public IEnumerator AnimationLightBeam(bool animateLightBeam, bool checkInViewState)
     {
         int length = DetermineBeamLengthBasedOnWorldObjectPlacements();
+
+        // Nothing grows tile by tile towards no length, and the count alone cannot tell a fresh source (or one just
+        // powered back on) from one already shown at none: without this its art and trigger keep their old reach.
+        if (length == 0)
+        {
+            UpdateLightBeamArt(0);
+        }
+
         if (length == CurrentLightBeamLength)
         {
             _beamRoutine = null;

@@ -151,7 +151,7 @@ public sealed class WingLevelHintTests
     [InlineData(5, null, null)]
     [InlineData(6, 1.5f, 4.5f)]
     [InlineData(7, 3.5f, 5.5f)]
-    [InlineData(8, null, null)]
+    [InlineData(8, 4.5f, 2.5f)]
     public void Every_wing_levels_room_offers_a_hint_that_the_table_has_a_text_for(int level, float? heroX, float? heroZ)
     {
         using var run = NewRun();

@@ -47,6 +47,30 @@ public sealed class LightBeamTests
         room.Settle();
 
         Assert.True(tiles == lantern.CurrentLightBeamLength, $"{scenario}: {lantern.CurrentLightBeamLength} tiles");
+        Assert.True(tiles == lantern.LightBeamTransform!.LocalScale.Z, $"{scenario}: the art shows {lantern.LightBeamTransform.LocalScale.Z} tiles");
+        Assert.Equal(tiles + 0.5f, lantern.LightBeamCollider!.Size.Z, 3);
+    }
+
+    [Fact]
+    public void A_lantern_turned_from_a_long_beam_to_the_edge_of_its_floor_shows_no_beam()
+    {
+        using var room = new LightRoom(columns: 12);
+        room.Wall(7, 4);
+        room.Hole(1, 5);
+        var lantern = room.Lantern(1, 4, 90f);
+        room.Settle();
+        Assert.Equal(6, lantern.CurrentLightBeamLength);
+
+        // As a finished turn does: dark while turning, then facing north and powered on again.
+        lantern.SetPoweredOn(false, false, true);
+        lantern.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f);
+        lantern.SetPoweredOn(true, false, true);
+        room.Settle();
+
+        Assert.Equal(0, lantern.CurrentLightBeamLength);
+        Assert.Equal(0f, lantern.LightBeamTransform!.LocalScale.Z);
+        Assert.Equal(0.5f, lantern.LightBeamCollider!.Size.Z, 3);
+        Assert.Empty(room.Errors);
     }
 
     // The lantern at (2, 2) casts north into the mirror at (2, 6); a lock east of the mirror at (6, 6) and one west at
