@@ -67,12 +67,18 @@ internal sealed class ShippedLevels : IDisposable
         Host.RunUntil(() => !loader.IsLoading || screen.TouchArea!.ActiveSelf, Fps * 20, "the load to wait for its poem to be dismissed");
         if (loader.IsLoading)
         {
-            _run.Input.Keys.Add(KeyCode.Escape);
-            Host.RunFrames(1);
-            _run.Input.Keys.Remove(KeyCode.Escape);
+            PressKey(KeyCode.Escape);
         }
 
         Host.RunUntil(() => !loader.IsLoading && screen.State == UIState.Inactive, Fps * 8, "the load to end");
+    }
+
+    /// <summary>Presses and releases <paramref name="key"/> over one frame.</summary>
+    public void PressKey(KeyCode key)
+    {
+        _run.Input.Keys.Add(key);
+        Host.RunFrames(1);
+        _run.Input.Keys.Remove(key);
     }
 
     /// <summary>Puts the hero at <paramref name="position"/> and lets the physics see it there.</summary>
