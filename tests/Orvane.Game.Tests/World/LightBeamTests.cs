@@ -96,6 +96,26 @@ public sealed class LightBeamTests
         Assert.Empty(room.Errors);
     }
 
+    // The lantern at (1, 4) casts east along row 4, past a mirror that stands beside its way in row 5 or row 3. Turned
+    // so that a beam entering its tile would light it, the mirror must still stay dark: light in the next row never
+    // reaches it.
+    [Theory]
+    [InlineData("north of the beam, face to the west and south", 5, 180f)]
+    [InlineData("north of the beam, face to the east and south", 5, 90f)]
+    [InlineData("south of the beam, face to the west and north", 3, 270f)]
+    [InlineData("south of the beam, face to the east and north", 3, 0f)]
+    public void A_beam_running_past_a_mirror_in_the_next_row_leaves_it_dark(string scenario, int mirrorRow, float mirrorYaw)
+    {
+        using var room = new LightRoom();
+        var mirror = room.Mirror(4, mirrorRow, mirrorYaw);
+        var lantern = room.Lantern(1, 4, 90f);
+        room.Settle();
+
+        Assert.Equal(7, lantern.CurrentLightBeamLength);
+        Assert.False(mirror.poweredOn, $"{scenario}: the mirror lit");
+        Assert.Empty(room.Errors);
+    }
+
     [Fact]
     public void A_mirror_goes_dark_when_its_feeding_beam_no_longer_reaches_it_and_lights_again_when_it_does()
     {
