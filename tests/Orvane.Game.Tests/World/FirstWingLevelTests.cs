@@ -14,7 +14,7 @@ public sealed class FirstWingLevelTests
         // room, where the hero stands (x, z), lantern, lock, mirror (or none), beam lengths of the lantern and mirror once solved
         { "First Light", 4.5f, 4.5f, "Lantern 1", "Lock 1", null, 3, 0 },
         { "Turning Glass", -9.5f, 5.5f, "Lantern 2", "Lock 2", "Mirror 2", 2, 3 },
-        { "Bent Light", -9.5f, -6.5f, "Lantern 3", "Lock 3", "Mirror 3", 2, 7 },
+        { "Bent Light", -9.5f, -6.5f, "Lantern 3", "Lock 3", "Mirror 3", 2, 6 },
     };
 
     [Theory]
