@@ -24,6 +24,9 @@ public static class FixtureContent
     /// <summary>The third wing level's old turning room (its rotator passage and the level end), played as build index 4.</summary>
     public const string RotatorRoom = "RotatorRoom.scene.json";
 
+    /// <summary>The second wing level's old rooms (the block-and-elevator room, the enemy hall with its horde), played as build index 3.</summary>
+    public const string BlockAndEnemyRooms = "BlockAndEnemyRooms.scene.json";
+
     private static readonly ConcurrentDictionary<string, Lazy<ContentLibrary>> Libraries = new(StringComparer.Ordinal);
 
     /// <summary>The library whose scene <paramref name="sceneName"/> is read from the test scene <paramref name="fixtureFile"/>.</summary>
@@ -41,6 +44,9 @@ public static class FixtureContent
 
     /// <summary>The third wing level (build index 4) as its <see cref="RotatorRoom"/> test scene.</summary>
     public static ContentLibrary RotatorLevel => WithScene("Wing_1_Level_3", RotatorRoom);
+
+    /// <summary>The second wing level (build index 3) as its <see cref="BlockAndEnemyRooms"/> test scene.</summary>
+    public static ContentLibrary BlockAndEnemyLevel => WithScene("Wing_1_Level_2_NEW", BlockAndEnemyRooms);
 
     private static ContentLibrary Build(string sceneName, string fixtureFile)
     {

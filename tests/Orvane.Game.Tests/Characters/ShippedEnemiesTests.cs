@@ -38,9 +38,9 @@ public sealed class ShippedEnemiesTests
     }
 
     [Fact]
-    public void The_second_levels_horde_comes_in_one_after_another_and_sleeps_with_its_hall()
+    public void The_enemy_halls_horde_comes_in_one_after_another_and_sleeps_with_its_hall()
     {
-        using var run = new GameRun(new GameRunOptions { BuildList = GameRun.ShippedLibrary.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
+        using var run = new GameRun(new GameRunOptions { BuildList = FixtureContent.BlockAndEnemyLevel.BuildList, FrameSeconds = 1.0 / 32.0, ScreenAnimations = true });
         LightSoulTests.EnterWingLevel(run, 3, "Wing_1_Level_2_NEW");
         var horde = SceneObject.FindObjectsOfType<WatchmanUnit>(includeInactive: true).OrderBy(w => w.Name, StringComparer.Ordinal).ToList();
         Assert.Equal(["Horde Watchman A", "Horde Watchman B", "Horde Watchman C"], horde.Select(w => w.Name));

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Orvane.Game.Tests.World;
 
-/// <summary>The block-and-elevator room of the second wing level, solved through the hero's own keys and the mouse.</summary>
+/// <summary>The block-and-elevator room (in the test level that stands in for build index 3), solved through the hero's own keys and the mouse.</summary>
 public sealed class BlockElevatorRoomTests
 {
     [Fact]
@@ -112,12 +112,12 @@ public sealed class BlockElevatorRoomTests
         }
     }
 
-    /// <summary>The shipped game loaded into the second wing level through the level loader, its poem dismissed.</summary>
+    /// <summary>The shipped game with its block-and-elevator test level as build index 3, loaded through the level loader, its poem dismissed.</summary>
     internal sealed class SecondWingLevel : IDisposable
     {
         private readonly WingLevel _level;
 
-        public SecondWingLevel(string? folder = null) => _level = new WingLevel(folder, buildIndex: 3);
+        public SecondWingLevel(string? folder = null) => _level = new WingLevel(folder, buildIndex: 3, content: FixtureContent.BlockAndEnemyLevel);
 
         public HeadlessHost Host => _level.Host;
 
