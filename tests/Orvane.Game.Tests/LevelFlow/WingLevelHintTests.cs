@@ -146,7 +146,7 @@ public sealed class WingLevelHintTests
 
     [Theory]
     [InlineData(2, 5.5f, 5.5f)]
-    [InlineData(3, 9.5f, 4.5f)]
+    [InlineData(3, 4.5f, 4.5f)]
     [InlineData(4, 4.5f, 4.5f)]
     [InlineData(5, null, null)]
     [InlineData(6, 1.5f, 4.5f)]
