@@ -403,7 +403,7 @@ public sealed class RenderPlanner : IFrameSystem
         }
 
         _candidates.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Index.CompareTo(b.Index));
-        int count = Math.Min(_candidates.Count, MaxLightsPerObject);
+        int count = Math.Min(_candidates.Count, RenderSettings.PixelLightCount);
         for (int i = 0; i < count; i++)
         {
             into.Add(_candidates[i].Index);

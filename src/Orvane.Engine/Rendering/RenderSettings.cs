@@ -35,6 +35,12 @@ public static class RenderSettings
     /// <summary>Whether lights that ask for shadows cast them (the game's shadows setting).</summary>
     public static bool Shadows { get => Slot.Value.Shadows; set => Slot.Value.Shadows = value; }
 
+    /// <summary>
+    /// How many point lights light one object (the nearest first), at most <see cref="RenderPlanner.MaxLightsPerObject"/>;
+    /// a view planned while it is lower (a mirror's reflection) lights its objects with fewer.
+    /// </summary>
+    public static int PixelLightCount { get => Slot.Value.PixelLightCount; set => Slot.Value.PixelLightCount = Math.Clamp(value, 0, RenderPlanner.MaxLightsPerObject); }
+
     internal static FogSettings FogNow => new(Fog, FogMode, FogColor, FogStartDistance, FogEndDistance, FogDensity);
 
     private sealed class State
@@ -48,5 +54,6 @@ public static class RenderSettings
         public float FogDensity = 0.01f;
         public Material? Skybox;
         public bool Shadows = true;
+        public int PixelLightCount = RenderPlanner.MaxLightsPerObject;
     }
 }

@@ -65,12 +65,15 @@ public sealed class MirrorCameraScript : Behaviour
         }
 
         renderingMirror = true;
+        int pixelLights = RenderSettings.PixelLightCount;
+        RenderSettings.PixelLightCount = _mirrorScript.MaximumPerPixelLights;
         try
         {
             Reflect(viewing, _cameraObject, _mirrorScript);
         }
         finally
         {
+            RenderSettings.PixelLightCount = pixelLights;
             renderingMirror = false;
         }
     }

@@ -5,7 +5,7 @@ namespace Orvane.Game.Presentation.View;
 /// <summary>The settings of a planar mirror, on its root object; the reflection camera below it reads them.</summary>
 public sealed class MirrorScript : Behaviour
 {
-    /// <summary>Point lights per object while the reflection draws (the renderer lights each object by a fixed count; kept for the scenes).</summary>
+    /// <summary>Point lights per object while the reflection draws (its nearest ones); the rest of the frame keeps the full count.</summary>
     public int MaximumPerPixelLights = 2;
 
     /// <summary>Width and height of the reflection texture.</summary>

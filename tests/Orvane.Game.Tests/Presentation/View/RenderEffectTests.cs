@@ -112,6 +112,36 @@ public sealed class RenderEffectTests
     }
 
     [Fact]
+    public void A_reflection_lights_each_object_by_at_most_the_mirrors_light_count_and_the_frame_keeps_the_full_count()
+    {
+        using var rig = new CameraRig();
+        var planner = new RenderPlanner();
+        rig.Host.AddSystem(planner);
+        GameData.EnableReflections = true;
+        rig.Main.Transform.Position = new Vector3(0, 0, -4);
+        rig.Main.Transform.Rotation = Quaternion.Identity;
+        rig.Main.ProjectionMatrix = null;
+        var mirror = new Mirror("Mirror", new Vector3(0, 0, 3), 180);
+        mirror.Settings.MaximumPerPixelLights = 3;
+        var box = new SceneObject("Box").AddComponent<MeshRenderer>();
+        box.Transform.Position = new Vector3(0, 0, 1);
+        for (int i = 0; i < 6; i++)
+        {
+            var lamp = new SceneObject("Lamp " + i).AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 10;
+            lamp.Transform.Position = new Vector3(i - 2.5f, 1, 0);
+        }
+
+        rig.Host.RunFrames(2);
+        var reflected = planner.Frame.Views.Single(v => v.Camera == mirror.Camera).Solid.Single(item => item.Renderer == box);
+        var seen = planner.Frame.Views.Single(v => v.Camera == rig.Main).Solid.Single(item => item.Renderer == box);
+        Assert.Equal(3, reflected.LightCount);
+        Assert.Equal(6, seen.LightCount);
+        Assert.Equal(RenderPlanner.MaxLightsPerObject, RenderSettings.PixelLightCount);
+    }
+
+    [Fact]
     public void Two_mirrors_facing_each_other_show_no_reflection_inside_a_reflection()
     {
         using var rig = new CameraRig();
