@@ -66,7 +66,14 @@ internal static class ShaderSources
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 color)
         {
             float lambert = max(dot(n, l), 0.0);
-            float highlight = lambert > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25 : 0.0;
+            // The 32nd power by squaring: a pow() is far dearer than five products on the software rasteriser.
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            h *= h;
+            h *= h;
+            h *= h;
+            h *= h;
+            h *= h;
+            float highlight = lambert > 0.0 ? h * 0.25 : 0.0;
             return color * (lambert + highlight);
         }
 
@@ -338,6 +345,8 @@ internal static class ShaderSources
         }
         """;
 
+    // Three bilinear reads a pixel instead of five: the side reads sit where the spread of the old nine-texel
+    // bell is kept, and four horizontal and vertical pairs of them smooth into the same soft bell.
     public const string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -346,11 +355,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * 0.2270270270;
-            c += texture(texture0, fragTexCoord + direction * 1.3846153846) * 0.3162162162;
-            c += texture(texture0, fragTexCoord - direction * 1.3846153846) * 0.3162162162;
-            c += texture(texture0, fragTexCoord + direction * 3.2307692308) * 0.0702702703;
-            c += texture(texture0, fragTexCoord - direction * 3.2307692308) * 0.0702702703;
+            vec4 c = texture(texture0, fragTexCoord) * 0.2;
+            c += texture(texture0, fragTexCoord + direction * 1.8333333) * 0.4;
+            c += texture(texture0, fragTexCoord - direction * 1.8333333) * 0.4;
             finalColor = c;
         }
         """;
