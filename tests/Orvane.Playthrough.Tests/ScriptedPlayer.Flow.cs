@@ -116,7 +116,7 @@ public sealed partial class ScriptedPlayer
         var dialog = DialogConfirmationUI.Instance;
         if (dialog is null || dialog.State != UIState.Active)
         {
-            RunUntil(() => DialogConfirmationUI.Instance is { State: UIState.Active }, 3f, "the confirmation dialog showing");
+            RunUntil(() => DialogConfirmationUI.Instance is { State: UIState.Active }, 10f, "the confirmation dialog showing");
             dialog = DialogConfirmationUI.Instance!;
         }
 

@@ -17,6 +17,9 @@ public sealed partial class ScriptedPlayer
 
     private const float DefaultWalkSeconds = 30f;
 
+    // How near the point a walk counts as done when the game takes the hero over.
+    private const float TakenOverReach = 1f;
+
     // A corner counts as passed this close; the last one is the destination itself.
     private const float CornerReach = 0.35f;
 
@@ -63,6 +66,13 @@ public sealed partial class ScriptedPlayer
             else
             {
                 sinceBetter++;
+            }
+
+            // A doorway or volume at the point may start a scene that takes the hero over just short of it: the
+            // walk has brought the hero there.
+            if (d <= TakenOverReach && GameController.CurrentInteractionMode is not (InteractionMode.PlayerControlMode or InteractionMode.PlayerControlNoInteraction))
+            {
+                return true;
             }
 
             return (d <= CloseEnough || (d <= ArrivalTolerance && sinceBetter > Fps / 2)) && HeroStill() && Distance(point) <= ArrivalTolerance;

@@ -55,7 +55,7 @@ public sealed partial class ScriptedPlayer
             try
             {
                 Run(step);
-                Log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{step.Where} {step.Text}: done at {_game.Host.TimeState.Time:0.0} s, {HeroText()}"));
+                Log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{step.Where} {step.Text}: done at {_game.Host.TimeState.Time:0.0} s, {HeroText()}, mode {GameController.CurrentInteractionMode}{(GameController.PlayingCutscene ? ", in a cutscene" : string.Empty)}"));
             }
             catch (ScriptFailedException)
             {
