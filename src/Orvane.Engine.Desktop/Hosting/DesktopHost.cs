@@ -173,6 +173,11 @@ public sealed class DesktopHost
                 screenshotFailed = true;
             }
 
+            if (_run.FrameScreenshotPath?.Invoke() is { } framePath && !SaveScreenshot(framePath, error))
+            {
+                screenshotFailed = true;
+            }
+
             Raylib.EndDrawing();
             if (last)
             {

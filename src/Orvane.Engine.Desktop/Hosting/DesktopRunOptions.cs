@@ -18,6 +18,12 @@ public sealed class DesktopRunOptions
     /// <summary>Where to write a PNG of the last frame; null writes none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Asked after every frame is drawn, before it is shown: a path it returns gets a PNG of that frame (a run that
+    /// walks a camera through a level takes one picture per stop); null takes none.
+    /// </summary>
+    public Func<string?>? FrameScreenshotPath { get; init; }
+
     /// <summary>Called before the first scene loads, once the window and the audio are open: where the game installs its platform services.</summary>
     public Action<EngineHost>? Prepare { get; init; }
 
