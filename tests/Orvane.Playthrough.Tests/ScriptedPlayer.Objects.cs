@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Characters;
+using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.World;
@@ -133,7 +134,10 @@ public sealed partial class ScriptedPlayer
 
         var body = soul[0].SceneObject.GetComponentInParent<LightSoulUnit>()?.Transform ?? soul[0].Transform;
         Walk(() => body.Position, () => Collected(type), holdToMove: false, DefaultWalkSeconds, $"collecting {kind}");
-        Frames(Fps / 2);
+
+        // The hero takes the soul in before the player has it back.
+        RunUntil(() => GameController.CurrentInteractionMode is InteractionMode.PlayerControlMode or InteractionMode.PlayerControlNoInteraction, 8f, $"the hero taking {kind} in");
+        Frames(Fps / 4);
     }
 
     private static bool Collected(ArtifactTypeData.ArtifactType type) => InventoryData.Instance.GetNumberOfObjects(type) > 0;
@@ -157,7 +161,8 @@ public sealed partial class ScriptedPlayer
     {
         var at = target.Transform.Position;
         var screen = ScreenPointOf(at + new Vector3(0f, 0.5f, 0f));
-        foreach (float lift in new[] { 0.5f, 0.8f, 0.2f })
+        // Low first; an object behind another one from the camera shows only its top.
+        foreach (float lift in new[] { 0.5f, 0.8f, 1.1f, 0.2f, 1.4f })
         {
             screen = ScreenPointOf(at + new Vector3(0f, lift, 0f));
             _game.Input.MousePosition = screen;

@@ -21,7 +21,7 @@ public sealed partial class ScriptedPlayer
     private const float TakenOverReach = 1f;
 
     // A corner counts as passed this close; the last one is the destination itself.
-    private const float CornerReach = 0.35f;
+    private const float CornerReach = 0.25f;
 
     // Past this time without getting nearer the route is planned again from where the hero stands.
     private const int StuckFrames = Fps;
@@ -146,8 +146,14 @@ public sealed partial class ScriptedPlayer
             }
             else
             {
-                // Full stride along the way; slow down over the last stretch so the hero stops on the point.
+                // Full stride along the way; slow down over the last stretch so the hero stops on the point, and
+                // before a sharp corner so its turn does not carry it into the wall.
                 float strength = last ? Math.Clamp(distance / 1.2f, 0.2f, 1f) : 1f;
+                if (!last && distance < 0.8f && Across(route[next + 1] - aim) is { } after && after != Vector3.Zero
+                    && Vector3.Dot(Vector3.Normalize(after), toward / distance) < 0.5f)
+                {
+                    strength = Math.Clamp(distance / 0.8f, 0.35f, 1f);
+                }
                 Steer(toward / distance * strength, holdToMove, aim);
             }
 
