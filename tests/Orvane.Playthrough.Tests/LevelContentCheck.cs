@@ -15,16 +15,12 @@ namespace Orvane.Playthrough.Tests;
 /// it opens the level's doors and lifts its push blocks out of the way, so a level is never played after it.
 /// </summary>
 /// <remarks>
-/// A puzzle room's checkpoint: on the way from the hero's start to each puzzle's hint zone, along the route the
-/// navigation grid gives (doors open), the last stretch before the zone (and its first <see cref="CheckpointReachIntoZone"/>
-/// units inside) must pass through a checkpoint volume (tag Respawn) before it passes through another puzzle's zone;
-/// the hero's start is the checkpoint of a zone no other puzzle's zone lies before.
+/// A puzzle room's checkpoint: a checkpoint volume (tag Respawn) inside the puzzle's hint zone, or one no farther from
+/// the hero's start than the zone (over the reachable floor, doors open) from which the navigation grid's route walks
+/// into the zone without passing through another puzzle's zone; the hero's start counts as such a checkpoint.
 /// </remarks>
 internal static partial class LevelContentCheck
 {
-    /// <summary>How far into a puzzle's zone a checkpoint on its threshold may stand.</summary>
-    public const float CheckpointReachIntoZone = 2f;
-
     // The verbs of a script and which of their words name an object.
     private static readonly Dictionary<string, int> NamedBy = new(StringComparer.Ordinal)
     {
@@ -60,8 +56,9 @@ internal static partial class LevelContentCheck
             }
 
             OpenTheWay();
-            CheckCheckpoints(from, zones, Fault);
-            CheckReach(from, Fault);
+            var floor = Reachable(from);
+            CheckCheckpoints(from, zones, floor, Fault);
+            CheckReach(floor, Fault);
         }
 
         return faults;
@@ -198,59 +195,70 @@ internal static partial class LevelContentCheck
         Navigation.Rebuild();
     }
 
-    private static void CheckCheckpoints(Vector3 start, List<(string Id, PuzzleHintTrigger Zone)> zones, Action<string> fault)
+    // A puzzle's zone is covered when a checkpoint no farther from the start than the zone (or the start itself) has
+    // a walk into the zone that passes through no other puzzle's zone, or a checkpoint stands inside the zone.
+    private static void CheckCheckpoints(Vector3 start, List<(string Id, PuzzleHintTrigger Zone)> zones, ReachableFloor floor, Action<string> fault)
     {
         var checkpoints = SceneObject.FindObjectsWithTag(TagNames.Respawn).Concat(SceneObject.FindObjectsWithTag(TagNames.RespawnNoSerialize))
             .Select(o => o.GetComponent<Collider>()).OfType<Collider>().Select(c => c.Bounds).ToList();
         var boxes = zones.Select(z => (z.Id, z.Zone, Box: z.Zone.GetComponent<Collider>()!.Bounds)).ToList();
+        var candidates = checkpoints.Select(c => (At: c.Center with { Y = c.Min.Y }, Box: (Bounds?)c))
+            .Append((At: start, Box: null)).ToList();
         foreach (var (id, zone, box) in boxes)
         {
-            var route = NavigationRoute.Plan(start, box.Center with { Y = start.Y });
-            if (route is null)
+            if (floor.StepsInto(box) is not { } zoneSteps)
             {
-                fault($"hint zone '{zone.SceneObject.Name}' of {id} cannot be walked to from the hero's start (doors open)");
+                fault($"hint zone '{zone.SceneObject.Name}' of {id} cannot be reached from the hero's start (doors open)");
                 continue;
             }
 
-            var points = Sample(route);
-            int entry = points.FindIndex(p => Inside(box, p, 0f));
-            if (entry < 0)
+            if (checkpoints.Any(c => Inside(box, c.Center, 0f)))
             {
                 continue;
             }
 
-            bool covered = false;
-            for (int i = Math.Min(points.Count - 1, entry + (int)(CheckpointReachIntoZone / SampleStep)); i >= 0 && !covered; i--)
-            {
-                if (checkpoints.Any(c => Inside(c, points[i], 0.3f)))
-                {
-                    covered = true;
-                }
-                else if (i < entry && boxes.Any(other => other.Zone != zone && Inside(other.Box, points[i], 0f)))
-                {
-                    break;
-                }
-                else if (i == 0)
-                {
-                    covered = true;
-                }
-            }
-
+            var goal = box.Center with { Y = box.Min.Y };
+            bool covered = candidates
+                .Where(c => floor.StepsTo(c.At) is { } steps && steps <= zoneSteps)
+                .Any(c => NavigationRoute.Plan(c.At, goal) is { } route && WalksInCleanly(Sample(route), box, boxes.Where(o => o.Zone != zone).Select(o => o.Box)));
             if (!covered)
             {
-                var at = points[entry];
                 fault(string.Create(CultureInfo.InvariantCulture,
-                    $"puzzle room of {id} (hint zone '{zone.SceneObject.Name}') has no checkpoint on its way in: the route from the start enters it at ({at.X:0.#}, {at.Z:0.#}) with no Respawn volume since the previous puzzle's zone"));
+                    $"puzzle room of {id} (hint zone '{zone.SceneObject.Name}' at ({box.Center.X:0.#}, {box.Center.Z:0.#})) has no checkpoint on its way in: no Respawn volume before it walks into the zone without crossing another puzzle's zone"));
             }
         }
     }
 
-    private static void CheckReach(Vector3 start, Action<string> fault)
+    // Whether the walk enters the zone before it passes through any of the other zones.
+    private static bool WalksInCleanly(List<Vector3> points, Bounds zone, IEnumerable<Bounds> others)
+    {
+        var otherBoxes = others.ToList();
+        foreach (var point in points)
+        {
+            if (Inside(zone, point, 0f))
+            {
+                return true;
+            }
+
+            if (otherBoxes.Any(o => Inside(o, point, 0f)))
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    private static ReachableFloor Reachable(Vector3 start)
     {
         var carriers = SceneObject.FindObjectsOfType<ElevatorSwitchObject>().Select(e => (Component)e)
             .Concat(SceneObject.FindObjectsOfType<RoomRotatorObject>())
             .Select(Footprint).OfType<Bounds>().ToList();
-        var floor = ReachableFloor.From(start, carriers);
+        return ReachableFloor.From(start, carriers);
+    }
+
+    private static void CheckReach(ReachableFloor floor, Action<string> fault)
+    {
         foreach (var soul in SceneObject.FindObjectsOfType<LightSoulArtifactObject>(includeInactive: true))
         {
             var at = soul.Transform.Position;

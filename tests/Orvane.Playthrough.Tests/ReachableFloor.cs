@@ -15,11 +15,13 @@ internal sealed class ReachableFloor
 
     private readonly NavigationGrid _grid;
     private readonly bool[] _reached;
+    private readonly int[] _steps;
 
-    private ReachableFloor(NavigationGrid grid, bool[] reached)
+    private ReachableFloor(NavigationGrid grid, bool[] reached, int[] steps)
     {
         _grid = grid;
         _reached = reached;
+        _steps = steps;
     }
 
     /// <summary>Floods from <paramref name="start"/>; <paramref name="carriers"/> are the ground footprints of the mechanisms.</summary>
@@ -28,7 +30,8 @@ internal sealed class ReachableFloor
         var world = NavigationSystem.Current;
         var grid = world.Grid;
         var reached = new bool[grid.CellCount];
-        var floor = new ReachableFloor(grid, reached);
+        var steps = new int[grid.CellCount];
+        var floor = new ReachableFloor(grid, reached, steps);
         var settings = world.Settings;
         if (!grid.TrySnap(start, 0f, settings.MaxSnapDistance, settings.MaxSnapHeight, out int first, out _))
         {
@@ -65,6 +68,7 @@ internal sealed class ReachableFloor
                         if (grid.IsWalkable(next) && grid.Connected(cell, next) && !reached[next])
                         {
                             reached[next] = true;
+                            steps[next] = steps[cell] + step;
                             queue.Enqueue(next);
                         }
 
@@ -81,6 +85,7 @@ internal sealed class ReachableFloor
                     foreach (int under in carrierCells[c].Where(u => !reached[u]))
                     {
                         reached[under] = true;
+                        steps[under] = steps[cell] + 1;
                         queue.Enqueue(under);
                     }
                 }
@@ -91,8 +96,15 @@ internal sealed class ReachableFloor
     }
 
     /// <summary>Whether a walkable cell within <paramref name="radius"/> of <paramref name="point"/> (on the ground) was reached.</summary>
-    public bool Reaches(Vector3 point, float radius = 0.5f)
+    public bool Reaches(Vector3 point, float radius = 0.5f) => StepsTo(point, radius) is not null;
+
+    /// <summary>
+    /// How far from the start (in cells walked, a mechanism's carry counting one) the nearest reached cell within
+    /// <paramref name="radius"/> of <paramref name="point"/> lies; null when none was reached.
+    /// </summary>
+    public int? StepsTo(Vector3 point, float radius = 0.5f)
     {
+        int? best = null;
         var min = new Vector2(point.X - radius, point.Z - radius);
         var max = new Vector2(point.X + radius, point.Z + radius);
         var rect = _grid.CellsUnder(min, max).Clip(_grid.Width, _grid.Depth);
@@ -101,14 +113,22 @@ internal sealed class ReachableFloor
             for (int x = rect.MinX; x <= rect.MaxX; x++)
             {
                 int cell = _grid.Index(x, z);
-                if (_reached[cell] && MathF.Abs(_grid.HeightOf(cell) - point.Y) < 1.2f)
+                if (_reached[cell] && MathF.Abs(_grid.HeightOf(cell) - point.Y) < 1.2f && (best is null || _steps[cell] < best))
                 {
-                    return true;
+                    best = _steps[cell];
                 }
             }
         }
 
-        return false;
+        return best;
+    }
+
+    /// <summary>Like <see cref="StepsTo(Vector3, float)"/> over every cell under <paramref name="box"/> (the box's own floor height).</summary>
+    public int? StepsInto(Bounds box)
+    {
+        var centre = box.Center with { Y = box.Min.Y };
+        float radius = MathF.Max(box.Extents.X, box.Extents.Z);
+        return StepsTo(centre, radius);
     }
 
     private static HashSet<int> CellsUnder(NavigationGrid grid, Bounds bounds)
