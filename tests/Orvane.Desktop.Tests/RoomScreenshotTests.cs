@@ -15,7 +15,9 @@ namespace Orvane.Desktop.Tests;
 /// A picture of every room of every wing level, drawn by the real backend: the level is loaded as the game loads it,
 /// and the camera is put over each room (a room is a sound-state volume, or a hint zone where a level has none) for
 /// a few frames. The PNGs go to TestResults/rooms/&lt;scene&gt;-&lt;room&gt;.png under the test output, to be looked at.
+/// It runs with the tests that fake input: its window opening over theirs would take their keys and clicks.
 /// </summary>
+[Collection(HeroWindowCollection.Name)]
 public sealed class RoomScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder _folder = new("rooms-test");
