@@ -218,8 +218,15 @@ internal static partial class LevelContentCheck
             }
 
             var goal = box.Center with { Y = box.Min.Y };
+            if (PassesCheckpointFromStart(start, goal, box, checkpoints, boxes.Where(o => o.Zone != zone).Select(o => o.Box).ToList()))
+            {
+                continue;
+            }
+
+            // Past a lift or a turning floor the grid has no route from the start: a checkpoint beyond it may cover the room.
+            int slack = (int)MathF.Ceiling(2f / NavigationSystem.Current.Grid.CellSize);
             bool covered = candidates
-                .Where(c => floor.StepsTo(c.At) is { } steps && steps <= zoneSteps)
+                .Where(c => floor.StepsTo(c.At) is { } steps && steps <= zoneSteps + slack)
                 .Any(c => NavigationRoute.Plan(c.At, goal) is { } route && WalksInCleanly(Sample(route), box, boxes.Where(o => o.Zone != zone).Select(o => o.Box)));
             if (!covered)
             {
@@ -227,6 +234,38 @@ internal static partial class LevelContentCheck
                     $"puzzle room of {id} (hint zone '{zone.SceneObject.Name}' at ({box.Center.X:0.#}, {box.Center.Z:0.#})) has no checkpoint on its way in: no Respawn volume before it walks into the zone without crossing another puzzle's zone"));
             }
         }
+    }
+
+    // Whether the route from the start, walked back from where it enters the zone, meets a checkpoint (or the start)
+    // before it meets another puzzle's zone.
+    private static bool PassesCheckpointFromStart(Vector3 start, Vector3 goal, Bounds zone, List<Bounds> checkpoints, List<Bounds> others)
+    {
+        if (NavigationRoute.Plan(start, goal) is not { } route)
+        {
+            return false;
+        }
+
+        var points = Sample(route);
+        int entry = points.FindIndex(p => Inside(zone, p, 0f));
+        if (entry < 0)
+        {
+            return false;
+        }
+
+        for (int i = entry; i >= 0; i--)
+        {
+            if (checkpoints.Any(c => Inside(c, points[i], 0.3f)))
+            {
+                return true;
+            }
+
+            if (i < entry && others.Any(o => Inside(o, points[i], 0f)))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Whether the walk enters the zone before it passes through any of the other zones.

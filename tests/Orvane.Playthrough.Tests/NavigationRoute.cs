@@ -21,17 +21,11 @@ internal static class NavigationRoute
         world.Refresh();
         var grid = world.Grid;
         var settings = world.Settings;
-        // The hero's body where it fits; a hero pressed against a wall or a point in a tight corner plans as a point.
         float radius = grid.RadiusInCells(HeroRadius);
         if (!grid.TrySnap(from, radius, settings.MaxSnapDistance, settings.MaxSnapHeight, out int startCell, out var start)
             || !grid.TrySnap(to, radius, settings.MaxSnapDistance, settings.MaxSnapHeight, out int goalCell, out var goal))
         {
-            radius = 0f;
-            if (!grid.TrySnap(from, radius, settings.MaxSnapDistance, settings.MaxSnapHeight, out startCell, out start)
-                || !grid.TrySnap(to, radius, settings.MaxSnapDistance, settings.MaxSnapHeight, out goalCell, out goal))
-            {
-                return null;
-            }
+            return null;
         }
 
         var costs = new float[NavigationSettings.AreaCount];

@@ -41,10 +41,10 @@ public sealed class NewGameJourneyTests(ITestOutputHelper output)
         Assert.DoesNotContain(game.Errors, e => !e.Contains("achievement", StringComparison.OrdinalIgnoreCase));
     }
 
-    private static PlaythroughScript Script(string file) => PlaythroughScript.Load(Path.Combine(LevelScriptTests.ScriptFolder, file));
+    internal static PlaythroughScript Script(string file) => PlaythroughScript.Load(Path.Combine(LevelScriptTests.ScriptFolder, file));
 
     // The logo clip is read on a worker, which the game's fixed step would outrun: wait for it in real time.
-    private static void WaitForTheLogoClip()
+    internal static void WaitForTheLogoClip()
     {
         var video = SceneObject.FindObjectsOfType<IntroVideoPlayer>(includeInactive: true).SingleOrDefault()?.Video;
         if (video?.Preparation is { } reading)

@@ -123,12 +123,24 @@ internal sealed class ReachableFloor
         return best;
     }
 
-    /// <summary>Like <see cref="StepsTo(Vector3, float)"/> over every cell under <paramref name="box"/> (the box's own floor height).</summary>
+    /// <summary>Like <see cref="StepsTo(Vector3, float)"/> over the cells under <paramref name="box"/> near the box's floor height.</summary>
     public int? StepsInto(Bounds box)
     {
-        var centre = box.Center with { Y = box.Min.Y };
-        float radius = MathF.Max(box.Extents.X, box.Extents.Z);
-        return StepsTo(centre, radius);
+        int? best = null;
+        var rect = _grid.CellsUnder(new Vector2(box.Min.X, box.Min.Z), new Vector2(box.Max.X, box.Max.Z));
+        for (int z = rect.MinZ; z <= rect.MaxZ; z++)
+        {
+            for (int x = rect.MinX; x <= rect.MaxX; x++)
+            {
+                int cell = _grid.Index(x, z);
+                if (_reached[cell] && MathF.Abs(_grid.HeightOf(cell) - box.Min.Y) < 1.2f && (best is null || _steps[cell] < best))
+                {
+                    best = _steps[cell];
+                }
+            }
+        }
+
+        return best;
     }
 
     private static HashSet<int> CellsUnder(NavigationGrid grid, Bounds bounds)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Characters;
-using Orvane.Game.Core;
 using Orvane.Game.Core.Data;
 using Orvane.Game.Core.Save;
 using Orvane.Game.World;
@@ -123,7 +122,9 @@ public sealed partial class ScriptedPlayer
 
         if (Collected(type))
         {
-            throw Failure($"{kind} is collected already");
+            // A push or a walk on the way may have taken it in already.
+            Log?.Invoke($"  ({kind} was collected already)");
+            return;
         }
 
         var soul = SceneObject.FindObjectsOfType<LightSoulArtifactObject>(includeInactive: true).Where(s => s.ArtifactKind == type).ToList();
@@ -134,10 +135,7 @@ public sealed partial class ScriptedPlayer
 
         var body = soul[0].SceneObject.GetComponentInParent<LightSoulUnit>()?.Transform ?? soul[0].Transform;
         Walk(() => body.Position, () => Collected(type), holdToMove: false, DefaultWalkSeconds, $"collecting {kind}");
-
-        // The hero takes the soul in before the player has it back.
-        RunUntil(() => GameController.CurrentInteractionMode is InteractionMode.PlayerControlMode or InteractionMode.PlayerControlNoInteraction, 8f, $"the hero taking {kind} in");
-        Frames(Fps / 4);
+        Frames(Fps / 2);
     }
 
     private static bool Collected(ArtifactTypeData.ArtifactType type) => InventoryData.Instance.GetNumberOfObjects(type) > 0;

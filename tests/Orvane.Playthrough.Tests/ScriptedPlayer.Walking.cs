@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Game.Core;
+using Orvane.Game.Presentation.UI;
 using Orvane.Game.Presentation.View;
 
 namespace Orvane.Playthrough.Tests;
@@ -21,7 +22,7 @@ public sealed partial class ScriptedPlayer
     private const float TakenOverReach = 1f;
 
     // A corner counts as passed this close; the last one is the destination itself.
-    private const float CornerReach = 0.25f;
+    private const float CornerReach = 0.35f;
 
     // Past this time without getting nearer the route is planned again from where the hero stands.
     private const int StuckFrames = Fps;
@@ -68,9 +69,9 @@ public sealed partial class ScriptedPlayer
                 sinceBetter++;
             }
 
-            // A doorway or volume at the point may start a scene that takes the hero over just short of it: the
+            // An entrance at the point may ask its question (or a load begin) with the hero just short of it: the
             // walk has brought the hero there.
-            if (d <= TakenOverReach && GameController.CurrentInteractionMode is not (InteractionMode.PlayerControlMode or InteractionMode.PlayerControlNoInteraction))
+            if (d <= TakenOverReach && (DialogConfirmationUI.Instance is { State: UIState.Active } || LevelLoadingManager.Instance.IsLoading))
             {
                 return true;
             }
@@ -146,14 +147,8 @@ public sealed partial class ScriptedPlayer
             }
             else
             {
-                // Full stride along the way; slow down over the last stretch so the hero stops on the point, and
-                // before a sharp corner so its turn does not carry it into the wall.
+                // Full stride along the way; slow down over the last stretch so the hero stops on the point.
                 float strength = last ? Math.Clamp(distance / 1.2f, 0.2f, 1f) : 1f;
-                if (!last && distance < 0.8f && Across(route[next + 1] - aim) is { } after && after != Vector3.Zero
-                    && Vector3.Dot(Vector3.Normalize(after), toward / distance) < 0.5f)
-                {
-                    strength = Math.Clamp(distance / 0.8f, 0.35f, 1f);
-                }
                 Steer(toward / distance * strength, holdToMove, aim);
             }
 
