@@ -148,7 +148,7 @@ public sealed class WingLevelHintTests
     [InlineData(2, 5.5f, 5.5f)]
     [InlineData(3, 4.5f, 4.5f)]
     [InlineData(4, 4.5f, 4.5f)]
-    [InlineData(5, null, null)]
+    [InlineData(5, 4.5f, 4.5f)]
     [InlineData(6, 1.5f, 4.5f)]
     [InlineData(7, 3.5f, 5.5f)]
     [InlineData(8, 4.5f, 2.5f)]
