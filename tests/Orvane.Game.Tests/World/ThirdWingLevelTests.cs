@@ -127,7 +127,7 @@ public sealed class ThirdWingLevelTests
     }
 
     [Fact]
-    public void The_block_room_needs_the_window_and_the_block_steered_round_into_the_hole()
+    public void The_block_room_needs_the_window_and_the_block_steered_round_into_the_hole_and_its_wall_switch_puts_a_stray_block_back()
     {
         using var game = new WingLevel(buildIndex: BuildIndex);
         var doors = Doors();
@@ -140,25 +140,40 @@ public sealed class ThirdWingLevelTests
         Assert.Equal(0, lantern.CurrentLightBeamLength);
         Assert.False(lockObject.ObjectUnlocked);
 
+        // A block pushed off its way is put back by the wall switch by the north wall.
+        var start = block.Transform.Position;
+        Push(game, block, Cell(origin, 6, 2), KeyCode.UpArrow, Cell(origin, 6, 4));
+        Teleport(game, Cell(origin, 3, 6));
+        game.Input.Keys.Add(KeyCode.UpArrow);
+        game.Host.RunUntil(() => Flat(block.Transform.Position - start) < 0.05f, 32 * 10, "the wall switch to put the block back");
+        game.Input.Keys.Remove(KeyCode.UpArrow);
+        game.Host.RunUntil(() => GameController.CurrentInteractionMode == InteractionMode.PlayerControlMode, 32 * 5, "control after the switch");
+        game.Host.RunFrames(32);
+
         foreach (var (from, key, to) in new[]
         {
             ((6, 2), KeyCode.UpArrow, (6, 4)), ((7, 4), KeyCode.LeftArrow, (5, 4)), ((5, 5), KeyCode.DownArrow, (5, 3)),
             ((6, 3), KeyCode.LeftArrow, (4, 3)), ((5, 3), KeyCode.LeftArrow, (3, 3)), ((4, 3), KeyCode.LeftArrow, (2, 3)),
         })
         {
-            Teleport(game, Cell(origin, from.Item1, from.Item2));
-            var goal = Cell(origin, to.Item1, to.Item2);
-            game.Input.Keys.Add(key);
-            game.Host.RunUntil(() => Flat(block.Transform.Position - goal) < 0.05f || block.BeingEasedUpon, 32 * 10, $"the block to reach {to}");
-            game.Input.Keys.Remove(key);
-            game.Host.RunUntil(() => !block.BeingEasedUpon, 32 * 4, "the block to rest");
-            game.Host.RunFrames(32);
+            Push(game, block, Cell(origin, from.Item1, from.Item2), key, Cell(origin, to.Item1, to.Item2));
         }
 
         Assert.True(lantern.CurrentLightBeamLength >= 6, $"the lantern's beam is {lantern.CurrentLightBeamLength} long");
         Assert.True(lockObject.ObjectUnlocked, "the block room's lock did not light");
         Opens(game, doors["ShutterDoor"]);
         Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
+    }
+
+    // From behind the block, walks into it until it reaches the goal (or sinks into a hole), then lets go.
+    private static void Push(WingLevel game, PushBlockObject block, Vector3 from, KeyCode key, Vector3 goal)
+    {
+        Teleport(game, from);
+        game.Input.Keys.Add(key);
+        game.Host.RunUntil(() => Flat(block.Transform.Position - goal) < 0.05f || block.BeingEasedUpon, 32 * 10, $"the block to reach {goal}");
+        game.Input.Keys.Remove(key);
+        game.Host.RunUntil(() => !block.BeingEasedUpon, 32 * 4, "the block to rest");
+        game.Host.RunFrames(32);
     }
 
     // The hero put down in a room, with the camera's target brought along so the view follows it there.
