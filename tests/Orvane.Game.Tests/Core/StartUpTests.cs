@@ -35,8 +35,18 @@ public sealed class StartUpTests
         Assert.Equal(0, game.Finished);
         Assert.False(LevelLoadingManager.Instance.IsLoading);
 
+        // A door of light rises behind the pedestal, is heard appearing, and the waiting light drifts into it.
+        var door = game.Group("Intro Door");
+        game.Host.RunFrames(Second);
+        Assert.True(door.ActiveInHierarchy, "the intro door did not appear");
+        Assert.Contains(nameof(SoundIds.IntroLevel.LevelIDs.SCRIPT_TUT_DOOR_APPEAR), game.Sound.PostedNames);
+        game.Host.RunFrames(3 * Second);
+        Assert.Equal(0f, door.Transform.LocalPosition.Y, 2);
+        game.Host.RunFrames(3 * Second);
+        Assert.True(game.Group("Light Orb").Transform.LocalScale.X < 0.05f, "the light did not go into the door");
+
         // Its sequence ends with the logo video, after which the first level (the next scene) loads.
-        game.Host.RunUntil(() => game.Video.IsPlaying, 8 * Second, "the first-launch sequence to start the logo video");
+        game.Host.RunUntil(() => game.Video.IsPlaying, 4 * Second, "the first-launch sequence to start the logo video");
         game.Host.RunUntil(() => LevelLoadingManager.Instance.IsLoading, 5 * Second, "the next scene's load");
         Assert.Equal(1, LevelLoadingManager.Instance.TargetBuildIndex);
         Assert.Equal(1, game.Finished);
