@@ -8,5 +8,5 @@ namespace Orvane.Playthrough.Tests;
 /// </summary>
 public static class UnfinishedLevels
 {
-    public static readonly IReadOnlySet<int> BuildIndexes = new HashSet<int> { 8 };
+    public static readonly IReadOnlySet<int> BuildIndexes = new HashSet<int>();
 }
