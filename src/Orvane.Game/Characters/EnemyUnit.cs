@@ -276,7 +276,8 @@ public abstract class EnemyUnit : BaseUnit
     /// <summary>Animation event of a hand striking a barrier: -1 the first hand, 0 both, 1 the second; nothing while asleep.</summary>
     public void OnEnemyHandStruckBarrier(int handID)
     {
-        if (_offScreen || !PrefabManager.HasInstance)
+        // The effect pool carries only the kinds its scene lists; a kind it lacks is skipped like the other effects.
+        if (_offScreen || !PrefabManager.HasInstance || !PrefabManager.Instance.HasPrefab(PrefabType.EnemySparkParticle))
         {
             return;
         }

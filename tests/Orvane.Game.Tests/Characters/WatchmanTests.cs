@@ -122,6 +122,20 @@ public sealed class WatchmanTests
     }
 
     [Fact]
+    public void A_hand_striking_a_barrier_beside_an_effect_pool_without_sparks_throws_no_sparks_and_logs_nothing()
+    {
+        using var room = new EnemyRoom();
+        var unit = room.Watchman(5, 3, set: u => u.OffScreen = false);
+        var pool = new SceneObject("Pool").AddComponent<PrefabManager>();
+        room.Host.RunFrames(2);
+        Assert.True(PrefabManager.HasInstance);
+
+        unit.OnEnemyHandStruckBarrier(0);
+        room.Host.RunFrames(1);
+        Assert.Empty(room.Errors);
+    }
+
+    [Fact]
     public void A_lantern_turned_onto_a_watchman_kills_it()
     {
         using var room = new EnemyRoom();

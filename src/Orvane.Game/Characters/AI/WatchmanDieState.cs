@@ -20,7 +20,7 @@ public sealed class WatchmanDieState : FSMState<WatchmanDieState, WatchmanUnit>
         if (unit.EnemyShouldExplode)
         {
             unit.OnDeathAnimationFinished();
-            if (PrefabManager.HasInstance)
+            if (PrefabManager.HasInstance && PrefabManager.Instance.HasPrefab(PrefabType.EnemyExplosionParticle))
             {
                 PrefabManager.Instance.Spawn(PrefabType.EnemyExplosionParticle, unit.Transform.Position);
             }
