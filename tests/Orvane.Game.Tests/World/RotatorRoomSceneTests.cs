@@ -40,7 +40,7 @@ public sealed class RotatorRoomSceneTests
                 game.Host.RunUntil(() => Vector3.Distance(companion.Transform.Position, overPad.Position) < 0.2f, 32 * 5, "the companion over the pad");
                 game.Host.RunFrames(32);
                 Assert.True(Vector3.Distance(companion.Transform.Position, overPad.Position) < 0.2f, "the companion did not wait over the pad");
-                Sweep(game, section, 0f, 80f);
+                game.SweepRotator(section, Pad, 0f, 80f);
                 game.Host.RunUntil(() => Vector3.Distance(companion.Transform.Position, beforeDoor.Position) < 0.2f, 32 * 5, "the companion before the door");
 
                 Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 90f, 0f), section.Transform.LocalRotation) < 1e-3f, $"section at {section.Transform.LocalEulerAngles}");
@@ -68,22 +68,4 @@ public sealed class RotatorRoomSceneTests
         }
     }
 
-    // Presses on the section a tile from its centre and sweeps the pointer round it, then lets go and waits for the rise.
-    private static void Sweep(WingLevel game, RoomRotatorObject section, float fromDegrees, float toDegrees)
-    {
-        static Vector3 At(float degrees) =>
-            Pad + new Vector3(MathF.Sin(degrees * MathF.PI / 180f) * 1.2f, 0f, MathF.Cos(degrees * MathF.PI / 180f) * 1.2f);
-
-        game.Press(At(fromDegrees));
-        game.Host.RunUntil(() => section.ObjectRotationScript!.IsRotating, 64, "the section starting to turn");
-        for (int step = 1; step <= 12; step++)
-        {
-            game.Input.MousePosition = WingLevel.ScreenPointOf(At(fromDegrees + ((toDegrees - fromDegrees) * step / 12f)));
-            game.Host.RunFrames(1);
-        }
-
-        game.Release();
-        game.Host.RunUntil(() => !section.Turning && !section.PlatformAnimating, 32 * 10, "the section rising again");
-        game.Host.RunFrames(48);
-    }
 }

@@ -33,10 +33,10 @@ public sealed class ThirdWingLevelTests
         Assert.False(lockObject.ObjectUnlocked);
         Teleport(game, Cell(origin, 2, 7));
         Assert.True(section.Activated, "the hero on the pad did not activate the section");
-        Sweep(game, section, 0f, 260f);
+        game.SweepRotator(section, section.Transform.Position, 0f, 260f);
         Assert.True(lockObject.ObjectUnlocked, $"the lock did not light: section at {section.Transform.LocalEulerAngles}, beam {game.Find<RotatableLightObject>("QuarterTurnLantern").CurrentLightBeamLength}");
         Opens(game, doors["QuarterTurnDoor"]);
-        Sweep(game, section, 270f, 350f);
+        game.SweepRotator(section, section.Transform.Position, 270f, 350f);
         Assert.True(Rotations.Angle(Quaternion.Identity, section.Transform.LocalRotation) < 1e-3f, $"section at {section.Transform.LocalEulerAngles}");
 
         // Wheel of Glass: the mirrors first, then a quarter lets the beam through and a second opens the way.
@@ -48,10 +48,10 @@ public sealed class ThirdWingLevelTests
         game.Turn(game.Find<MirrorObject>("WheelMirrorSouth"), Glass(270));
         Assert.False(lockObject.ObjectUnlocked);
         Teleport(game, Cell(origin, 2, 6));
-        Sweep(game, section, 0f, 80f);
+        game.SweepRotator(section, section.Transform.Position, 0f, 80f);
         Assert.True(lockObject.ObjectUnlocked, $"the wheel's lock did not light: section {section.Transform.LocalEulerAngles} beams {game.Find<RotatableLightObject>("WheelLantern").CurrentLightBeamLength} {game.Find<MirrorObject>("WheelMirrorNorth").CurrentLightBeamLength} {game.Find<MirrorObject>("WheelMirrorSouth").CurrentLightBeamLength} yaws {game.Find<MirrorObject>("WheelMirrorNorth").Transform.EulerAngles} {game.Find<MirrorObject>("WheelMirrorSouth").Transform.EulerAngles}");
         Opens(game, doors["WheelDoor"]);
-        Sweep(game, section, 90f, 170f);
+        game.SweepRotator(section, section.Transform.Position, 90f, 170f);
         Assert.True(Rotations.Angle(Rotations.FromEuler(0f, 180f, 0f), section.Transform.LocalRotation) < 1e-3f, $"section at {section.Transform.LocalEulerAngles}");
 
         // Crowd at the Wheel: the quarter that lights the lock cuts the fixed beam down the middle; turned back, it shines again.
@@ -64,10 +64,10 @@ public sealed class ThirdWingLevelTests
         game.Turn(game.Find<RotatableLightObject>("WheelCrowdLantern"), East);
         game.Turn(game.Find<MirrorObject>("WheelCrowdMirror"), Glass(270));
         Assert.False(lockObject.ObjectUnlocked);
-        Sweep(game, section, 0f, 80f);
+        game.SweepRotator(section, section.Transform.Position, 0f, 80f);
         Assert.True(lockObject.ObjectUnlocked, "the last room's lock did not light");
         Assert.Equal(2, fixedLantern.CurrentLightBeamLength);
-        Sweep(game, section, 90f, 10f);
+        game.SweepRotator(section, section.Transform.Position, 90f, 10f);
         Assert.True(fixedLantern.CurrentLightBeamLength >= 7, $"the fixed beam is {fixedLantern.CurrentLightBeamLength} long");
         Opens(game, doors["WheelCrowdDoor"]);
         Assert.Empty(game.Host.Log.TextsAt(LogLevel.Error));
@@ -227,23 +227,4 @@ public sealed class ThirdWingLevelTests
         Assert.True(GameData.PlayerUnitInstance!.Transform.Position.Y > topY - 0.1f, $"the hero did not ride up: {GameData.PlayerUnitInstance.Transform.Position}");
     }
 
-    // Presses on the section a tile from its centre and sweeps the pointer round it, then waits for the rise.
-    private static void Sweep(WingLevel game, RoomRotatorObject section, float fromDegrees, float toDegrees)
-    {
-        var centre = section.Transform.Position;
-        Vector3 At(float degrees) =>
-            centre + new Vector3(MathF.Sin(degrees * MathF.PI / 180f) * 1.2f, 0f, MathF.Cos(degrees * MathF.PI / 180f) * 1.2f);
-
-        game.Press(At(fromDegrees));
-        game.Host.RunUntil(() => section.ObjectRotationScript!.IsRotating, 64, "the section starting to turn");
-        for (int step = 1; step <= 12; step++)
-        {
-            game.Input.MousePosition = WingLevel.ScreenPointOf(At(fromDegrees + ((toDegrees - fromDegrees) * step / 12f)));
-            game.Host.RunFrames(1);
-        }
-
-        game.Release();
-        game.Host.RunUntil(() => !section.Turning && !section.PlatformAnimating, 32 * 10, "the section rising again");
-        game.Host.RunFrames(48);
-    }
 }

@@ -91,6 +91,25 @@ internal sealed class WingLevel : IDisposable
         Host.RunFrames(32);
     }
 
+    /// <summary>Presses on the rotator a tile from <paramref name="centre"/>, sweeps the pointer round it, lets go and waits for the rise.</summary>
+    public void SweepRotator(RoomRotatorObject section, Vector3 centre, float fromDegrees, float toDegrees)
+    {
+        Vector3 At(float degrees) =>
+            centre + new Vector3(MathF.Sin(degrees * MathF.PI / 180f) * 1.2f, 0f, MathF.Cos(degrees * MathF.PI / 180f) * 1.2f);
+
+        Press(At(fromDegrees));
+        Host.RunUntil(() => section.ObjectRotationScript!.IsRotating, 64, "the section starting to turn");
+        for (int step = 1; step <= 12; step++)
+        {
+            Input.MousePosition = ScreenPointOf(At(fromDegrees + ((toDegrees - fromDegrees) * step / 12f)));
+            Host.RunFrames(1);
+        }
+
+        Release();
+        Host.RunUntil(() => !section.Turning && !section.PlatformAnimating, 32 * 10, "the section rising again");
+        Host.RunFrames(48);
+    }
+
     public void MoveHeroTo(Vector3 position)
     {
         GameData.PlayerUnitInstance!.Transform.Position = position;

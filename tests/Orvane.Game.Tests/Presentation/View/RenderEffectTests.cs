@@ -67,6 +67,18 @@ public sealed class RenderEffectTests
         public MirrorCameraScript Script { get; }
     }
 
+    // The main camera four units south of the origin looking north at a mirror three units north, with reflections on.
+    private static (RenderPlanner Planner, Mirror Mirror) MirrorAhead(CameraRig rig)
+    {
+        var planner = new RenderPlanner();
+        rig.Host.AddSystem(planner);
+        GameData.EnableReflections = true;
+        rig.Main.Transform.Position = new Vector3(0, 0, -4);
+        rig.Main.Transform.Rotation = Quaternion.Identity;
+        rig.Main.ProjectionMatrix = null;
+        return (planner, new Mirror("Mirror", new Vector3(0, 0, 3), 180));
+    }
+
     private static int ReflectionViews(CameraRig rig, RenderPlanner planner, Mirror mirror) =>
         planner.Frame.Views.Count(v => v.Camera == mirror.Camera);
 
@@ -74,13 +86,7 @@ public sealed class RenderEffectTests
     public void The_reflections_setting_switches_mirrors_off_and_on_and_a_mirror_renders_once_per_viewing_camera()
     {
         using var rig = new CameraRig();
-        var planner = new RenderPlanner();
-        rig.Host.AddSystem(planner);
-        GameData.EnableReflections = true;
-        rig.Main.Transform.Position = new Vector3(0, 0, -4);
-        rig.Main.Transform.Rotation = Quaternion.Identity;
-        rig.Main.ProjectionMatrix = null;
-        var mirror = new Mirror("Mirror", new Vector3(0, 0, 3), 180);
+        var (planner, mirror) = MirrorAhead(rig);
 
         // A glow pre-pass sees the mirror too, but draws it flat: it needs no reflection of its own.
         var prePass = new SceneObject("Glow Camera").AddComponent<Camera>();
@@ -115,13 +121,7 @@ public sealed class RenderEffectTests
     public void A_reflection_lights_each_object_by_at_most_the_mirrors_light_count_and_the_frame_keeps_the_full_count()
     {
         using var rig = new CameraRig();
-        var planner = new RenderPlanner();
-        rig.Host.AddSystem(planner);
-        GameData.EnableReflections = true;
-        rig.Main.Transform.Position = new Vector3(0, 0, -4);
-        rig.Main.Transform.Rotation = Quaternion.Identity;
-        rig.Main.ProjectionMatrix = null;
-        var mirror = new Mirror("Mirror", new Vector3(0, 0, 3), 180);
+        var (planner, mirror) = MirrorAhead(rig);
         mirror.Settings.MaximumPerPixelLights = 3;
         var box = new SceneObject("Box").AddComponent<MeshRenderer>();
         box.Transform.Position = new Vector3(0, 0, 1);
