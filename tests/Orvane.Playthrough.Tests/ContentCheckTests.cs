@@ -110,7 +110,7 @@ public sealed class ContentCheckTests
     }
 
     /// <summary>The scene of <paramref name="buildIndex"/> loaded as the game loads it, its poem read, nothing played.</summary>
-    private static PlaythroughGame Load(int buildIndex)
+    internal static PlaythroughGame Load(int buildIndex)
     {
         var game = new PlaythroughGame(buildIndex == 0 ? null : buildIndex);
         try

@@ -172,7 +172,7 @@ internal static partial class LevelContentCheck
     }
 
     // Doors open and push blocks out of the way, the grid built again: what the level lets the hero reach in the end.
-    private static void OpenTheWay()
+    internal static void OpenTheWay()
     {
         foreach (var barrier in SceneObject.FindObjectsOfType<LockedDoorObject>())
         {
@@ -288,7 +288,7 @@ internal static partial class LevelContentCheck
         return false;
     }
 
-    private static ReachableFloor Reachable(Vector3 start)
+    internal static ReachableFloor Reachable(Vector3 start)
     {
         var carriers = SceneObject.FindObjectsOfType<ElevatorSwitchObject>().Select(e => (Component)e)
             .Concat(SceneObject.FindObjectsOfType<RoomRotatorObject>())

@@ -95,6 +95,12 @@ internal sealed class ReachableFloor
         return floor;
     }
 
+    /// <summary>The cells reached, as grid indexes.</summary>
+    public IEnumerable<int> Cells => Enumerable.Range(0, _reached.Length).Where(c => _reached[c]);
+
+    /// <summary>The navigation grid the floor was flooded over.</summary>
+    public NavigationGrid Grid => _grid;
+
     /// <summary>Whether a walkable cell within <paramref name="radius"/> of <paramref name="point"/> (on the ground) was reached.</summary>
     public bool Reaches(Vector3 point, float radius = 0.5f) => StepsTo(point, radius) is not null;
 
