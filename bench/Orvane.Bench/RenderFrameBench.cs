@@ -20,16 +20,18 @@ internal static class RenderFrameBench
 
     public static Benchmark Entry { get; } = new(
         "render",
-        string.Empty,
-        "window frames at 1280x720: lights, sprites, particles with and without glow and mirror; 4,000 tiles merged or not",
+        "[TEXT]",
+        "window frames at 1280x720: lights, sprites, particles with and without glow and mirror; 4,000 tiles merged or not; TEXT runs only the cases whose name holds it",
         Run);
 
     private static string? Run(IReadOnlyList<string> args, TextWriter output)
     {
-        if (args.Count > 0)
+        if (args.Count > 1)
         {
-            return "render takes no arguments";
+            return "render takes at most one argument: a piece of the names of the cases to run";
         }
+
+        string only = args.Count == 1 ? args[0] : string.Empty;
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -49,6 +51,11 @@ internal static class RenderFrameBench
             ("4,000 tiles one draw each", Effects.None, 4000, false, Pillars.None),
         })
         {
+            if (!name.Contains(only, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             if (Measure(effects, tiles, merge, pillars) is not { } measured)
             {
                 return "the window did not open";
@@ -56,7 +63,7 @@ internal static class RenderFrameBench
 
             var times = measured.Times;
             Array.Sort(times);
-            output.WriteLine(string.Create(c, $"{name}: ms per frame mean {times.Average():0.00}  p50 {times[times.Length / 2]:0.00}  p95 {times[(int)(times.Length * 0.95)]:0.00}  bytes per frame {measured.Bytes:0}"));
+            output.WriteLine(string.Create(c, $"{name}: ms per frame mean {times.Average():0.00}  p50 {times[times.Length / 2]:0.00}  p95 {times[(int)(times.Length * 0.95)]:0.00}  cpu ms per frame {measured.CpuMilliseconds:0.00}  bytes per frame {measured.Bytes:0}"));
         }
 
         return null;
@@ -77,10 +84,12 @@ internal static class RenderFrameBench
         NoLampShadows,
     }
 
-    // Times between frames, and the mean bytes a frame allocated on the main thread (the whole frame: logic and drawing).
-    private static (double[] Times, double Bytes)? Measure(Effects effects, int tiles, bool merge, Pillars pillars)
+    // Times between frames, the process's processor time per frame (every thread's, the software rasteriser's
+    // included: a busy machine disturbs it less than the wall time), and the mean bytes a frame allocated on the
+    // main thread (the whole frame: logic and drawing).
+    private static (double[] Times, double CpuMilliseconds, double Bytes)? Measure(Effects effects, int tiles, bool merge, Pillars pillars)
     {
-        var stamps = new List<(long Time, long Bytes)>(WarmUpFrames + MeasuredFrames + 8);
+        var stamps = new List<(long Time, TimeSpan Processor, long Bytes)>(WarmUpFrames + MeasuredFrames + 8);
         var options = new EngineHostOptions
         {
             BuildList = [new SceneBuildEntry("Bench", _ => Build(effects, tiles, pillars, stamps))],
@@ -107,10 +116,10 @@ internal static class RenderFrameBench
             times[i - 1] = (measured[i].Time - measured[i - 1].Time) * 1000.0 / Stopwatch.Frequency;
         }
 
-        return (times, (double)(measured[^1].Bytes - measured[0].Bytes) / (measured.Length - 1));
+        return (times, (measured[^1].Processor - measured[0].Processor).TotalMilliseconds / (measured.Length - 1), (double)(measured[^1].Bytes - measured[0].Bytes) / (measured.Length - 1));
     }
 
-    private static void Build(Effects effects, int tiles, Pillars pillars, List<(long Time, long Bytes)> stamps)
+    private static void Build(Effects effects, int tiles, Pillars pillars, List<(long Time, TimeSpan Processor, long Bytes)> stamps)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(20, 14, -14);
@@ -241,8 +250,8 @@ internal static class RenderFrameBench
 
     private sealed class FrameStamps : Behaviour
     {
-        public List<(long Time, long Bytes)>? Stamps { get; set; }
+        public List<(long Time, TimeSpan Processor, long Bytes)>? Stamps { get; set; }
 
-        protected override void Update() => Stamps?.Add((Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()));
+        protected override void Update() => Stamps?.Add((Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime, GC.GetAllocatedBytesForCurrentThread()));
     }
 }

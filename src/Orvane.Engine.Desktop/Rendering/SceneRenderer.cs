@@ -116,6 +116,20 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             Raylib.BeginTextureMode(begin);
         }
 
+        // Only the region is cleared and drawn (clears obey the scissor too); the margin keeps the bilinear reads
+        // at its edge on drawn texels.
+        bool scissor = !effects && target is not null && view.DrawRegion is { Width: > 0, Height: > 0 };
+        if (scissor)
+        {
+            var r = view.DrawRegion!.Value;
+            int x0 = Math.Max(0, (int)MathF.Floor(r.X * width) - 2);
+            int y0 = Math.Max(0, (int)MathF.Floor(r.Y * height) - 2);
+            int x1 = Math.Min(width, (int)MathF.Ceiling(r.XMax * width) + 2);
+            int y1 = Math.Min(height, (int)MathF.Ceiling(r.YMax * height) + 2);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+
         switch (view.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -161,6 +175,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        if (scissor)
+        {
+            Rlgl.DisableScissorTest();
+        }
         if (into is not null)
         {
             Raylib.EndTextureMode();
@@ -514,13 +532,23 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private static void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra)
+    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra)
     {
         int outWidth = output?.Texture.Width ?? width;
         int outHeight = output?.Texture.Height ?? height;
         if (output is { } o)
         {
             Raylib.BeginTextureMode(o);
+        }
+
+        // Every pass but the blur reads its inputs where it writes; an input of the output's own size is then read
+        // at its texel centres, where bilinear filtering changes nothing but costs the software rasteriser four
+        // reads for one, so such an input is read point-sampled for the pass.
+        bool exactReads = program != _blur;
+        PointSample(source.Texture, exactReads, outWidth, outHeight, point: true);
+        foreach (var (_, texture) in extra)
+        {
+            PointSample(texture, exactReads, outWidth, outHeight, point: true);
         }
 
         // A pass replaces every pixel, so blending is off rather than set to (one, zero): the software
@@ -540,6 +568,21 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         if (output is not null)
         {
             Raylib.EndTextureMode();
+        }
+
+        PointSample(source.Texture, exactReads, outWidth, outHeight, point: false);
+        foreach (var (_, texture) in extra)
+        {
+            PointSample(texture, exactReads, outWidth, outHeight, point: false);
+        }
+    }
+
+    // Switches an input of a pass to point reads, or back to its own filter, when the pass reads it texel for texel.
+    private void PointSample(Texture2D texture, bool exactReads, int outWidth, int outHeight, bool point)
+    {
+        if (exactReads && texture.Width == outWidth && texture.Height == outHeight && _textures.FilterOf(texture) != TextureFilter.Point)
+        {
+            Raylib.SetTextureFilter(texture, point ? TextureFilter.Point : _textures.FilterOf(texture));
         }
     }
 
@@ -619,3 +662,4 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 }
+

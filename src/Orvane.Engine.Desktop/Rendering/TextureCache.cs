@@ -17,6 +17,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D?> _cubes = new(StringComparer.Ordinal);
     private readonly Dictionary<GeneratedTexture, Texture2D> _generated = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> _pointTargets = [];
 
     public TextureCache(string streamingAssetsPath, EngineLog log)
     {
@@ -94,6 +95,11 @@ internal sealed class TextureCache : IDisposable
         {
             gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
             Raylib.SetTextureFilter(gpu.Texture, target.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            if (!target.Bilinear)
+            {
+                _pointTargets.Add(gpu.Texture.Id);
+            }
+
             Raylib.SetTextureWrap(gpu.Texture, target.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             _targets[target] = gpu;
         }
@@ -101,11 +107,15 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>The filter a render texture's target or a scratch texture was made with: point for a target asked to be, else bilinear.</summary>
+    public TextureFilter FilterOf(Texture2D texture) => _pointTargets.Contains(texture.Id) ? TextureFilter.Point : TextureFilter.Bilinear;
+
     /// <summary>Frees the targets of released render textures.</summary>
     public void ReleaseDropped()
     {
         foreach (var target in _targets.Keys.Where(static t => !t.IsCreated).ToList())
         {
+            _pointTargets.Remove(_targets[target].Texture.Id);
             Raylib.UnloadRenderTexture(_targets[target]);
             _targets.Remove(target);
         }

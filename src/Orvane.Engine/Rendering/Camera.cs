@@ -56,6 +56,13 @@ public sealed class Camera : Behaviour
     /// <summary>Where it draws: a render texture, or the screen when null.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// The part of the view worth drawing, in viewport units (0 to 1, x to the right, y up as in the drawn texture):
+    /// only that part of the target is cleared and drawn, and the rest keeps what it held. Null draws all of it. A
+    /// mirror sets it to where its surface shows on screen, since nothing else of its reflection is ever read.
+    /// </summary>
+    public UI.Rect? DrawRegion { get; set; }
+
     /// <summary>A world-to-camera matrix that replaces the one from the transform (a mirror's reflected view); null uses the transform.</summary>
     public Matrix4x4? WorldToCameraMatrix { get; set; }
 

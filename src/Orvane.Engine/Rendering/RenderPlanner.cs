@@ -235,6 +235,25 @@ public sealed class RenderPlanner : IFrameSystem
         return Vector3.DistanceSquared(closest, light.Position) < light.Range * light.Range;
     }
 
+    // Stretches a drawn region over the whole clip space, so the frustum built with it culls what lies outside the region.
+    private static Matrix4x4 RegionToClip(UI.Rect? region)
+    {
+        if (region is not { Width: > 0, Height: > 0 } r)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        float sx = r.Width;
+        float sy = r.Height;
+        float cx = ((r.X + (r.Width / 2f)) * 2f) - 1f;
+        float cy = ((r.Y + (r.Height / 2f)) * 2f) - 1f;
+        return new Matrix4x4(
+            1f / sx, 0f, 0f, 0f,
+            0f, 1f / sy, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -cx / sx, -cy / sy, 0f, 1f);
+    }
+
     private void PlanView(Camera camera, RenderViewKind kind)
     {
         _nesting++;
@@ -246,7 +265,7 @@ public sealed class RenderPlanner : IFrameSystem
                 view.Sky = RenderSettings.Skybox;
             }
 
-            var frustum = new Frustum(view.View * view.Projection);
+            var frustum = new Frustum(view.View * view.Projection * RegionToClip(view.DrawRegion));
             Matrix4x4.Invert(view.View, out var toWorld);
             var eye = new ViewPoint(
                 view.Position,

@@ -23,6 +23,7 @@ internal sealed class RenderView
         Background = camera.BackgroundColor;
         InvertCulling = Camera.InvertCulling;
         CullingMask = camera.CullingMask;
+        DrawRegion = camera.DrawRegion;
         Position = Matrix4x4.Invert(view, out var toWorld) ? toWorld.Translation : camera.Transform.Position;
         Sky = null;
         Solid.Clear();
@@ -55,6 +56,9 @@ internal sealed class RenderView
     public bool InvertCulling { get; private set; }
 
     public int CullingMask { get; private set; }
+
+    /// <summary>The part of the target to clear and draw, in viewport units (y up); null for all of it.</summary>
+    public UI.Rect? DrawRegion { get; private set; }
 
     /// <summary>The sky material drawn behind everything when the view clears to the sky.</summary>
     public Material? Sky { get; set; }

@@ -142,6 +142,38 @@ public sealed class RenderEffectTests
     }
 
     [Fact]
+    public void A_reflection_draws_only_where_its_mirror_shows_on_screen_and_culls_what_lies_outside_it()
+    {
+        using var rig = new CameraRig();
+        var (planner, mirror) = MirrorAhead(rig);
+        var ahead = new SceneObject("Ahead").AddComponent<MeshRenderer>();
+        ahead.Transform.Position = new Vector3(0, 0, 1);
+
+        // Seen in the mirror well beside its frame, though inside the reflected camera's whole view.
+        var aside = new SceneObject("Aside").AddComponent<MeshRenderer>();
+        aside.Transform.Position = new Vector3(4, 0, -2);
+        rig.Host.RunFrames(2);
+
+        var view = planner.Frame.Views.Single(v => v.Camera == mirror.Camera);
+        var region = Assert.NotNull(view.DrawRegion);
+
+        // The 3 x 3 mirror straight ahead fills this much of the view's height, centred.
+        float distance = 3f - rig.Main.Transform.Position.Z;
+        float half = 1.5f / (distance * MathF.Tan(rig.Main.FieldOfView * MathF.PI / 360f)) / 2f;
+        Assert.Equal(0.5f - half, region.Y, 1);
+        Assert.Equal(2f * half, region.Height, 1);
+        Assert.Equal(0.5f, region.X + (region.Width / 2f), 2);
+        Assert.Equal(0.5f, region.Y + (region.Height / 2f), 2);
+        Assert.Contains(view.Solid, item => item.Renderer == ahead);
+        Assert.DoesNotContain(view.Solid, item => item.Renderer == aside);
+        Assert.Null(mirror.Camera.DrawRegion);
+        Assert.Null(planner.Frame.Views.Single(v => v.Camera == rig.Main).DrawRegion);
+
+        // A mirror reaching behind the viewer gives no sound outline on screen: then all of the view is drawn.
+        Assert.Null(MirrorCameraScript.ScreenRegion(rig.Main, new Bounds(rig.Main.Transform.Position, new Vector3(3, 3, 3))));
+    }
+
+    [Fact]
     public void Two_mirrors_facing_each_other_show_no_reflection_inside_a_reflection()
     {
         using var rig = new CameraRig();
