@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private static readonly string[] PointShadowFaceNames = Enumerable.Range(0, 6).Select(static i => $"pointShadowFaces[{i}]").ToArray();
     private readonly ShaderProgram?[] _litVariants = new ShaderProgram?[9];
     private readonly ShaderProgram _flat;
+    private readonly ShaderProgram _flatOpaque;
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
@@ -48,6 +49,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _font = TextFont.Load(streamingAssetsPath, log);
         _lit = LitVariant(0, 0);
         _flat = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.FlatFragment, "glow flat");
+        _flatOpaque = ShaderProgram.Load(ShaderSources.DepthVertex, ShaderSources.FlatOpaqueFragment, "glow flat opaque");
         _unlit = ShaderProgram.Load(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
         _sky = ShaderProgram.Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _mirror = ShaderProgram.Load(ShaderSources.MirrorVertex, ShaderSources.MirrorFragment, "mirror");
@@ -254,7 +256,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var program = material.Shader switch
         {
             MaterialShader.Unlit or MaterialShader.Sky => _unlit,
-            _ when prePass => _flat,
+            _ when prePass => material.RenderMode == RenderMode.Cutout ? _flat : _flatOpaque,
             MaterialShader.Mirror => _mirror,
             _ => _lit,
         };
@@ -651,7 +653,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         _scratch.Clear();
-        foreach (var program in _litVariants.OfType<ShaderProgram>().Append(_flat))
+        foreach (var program in _litVariants.OfType<ShaderProgram>().Append(_flat).Append(_flatOpaque))
         {
             program.Dispose();
         }

@@ -187,6 +187,18 @@ internal static class ShaderSources
         }
         """;
 
+    // Most of the glow's pre-pass is solid shapes that hide the glow behind them: they need neither texture nor any
+    // value carried from the vertices, and the software rasteriser pays for each per pixel.
+    public const string FlatOpaqueFragment = """
+        #version 330
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = flatColor;
+        }
+        """;
+
     /// <summary>The lit fragment shader for one pair of shadow modes (0 none, 1 hard, 2 soft).</summary>
     public static string LitFragmentFor(int sunShadow, int pointShadow) =>
         LitFragment.Replace("#version 330\n", $"#version 330\n#define SUN_SHADOW {sunShadow}\n#define POINT_SHADOW {pointShadow}\n", StringComparison.Ordinal);
