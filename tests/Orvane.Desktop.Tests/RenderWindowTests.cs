@@ -52,6 +52,30 @@ public sealed class RenderWindowTests : IDisposable
         Assert.True(Brightness(glowing.Rgb(40, 40)) < 10, "the glow spreads over the whole frame");
     }
 
+    private static string BrightnessScene(float? brightness) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0, -3] },
+            "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } }
+              {{(brightness is { } b ? $$$""", { "type": "BrightnessAdjuster", "fields": { "MIN_BRIGHTNESS": {{{b}}}, "MAX_BRIGHTNESS": {{{b}}} } }""" : "")}} ] },
+          { "name": "Grey cube", "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube",
+            "Material": { "Shader": "Unlit", "Color": "#808080" } } } ] }
+        ] }
+        """;
+
+    [DisplayFact]
+    public void The_brightness_pass_leaves_the_picture_as_it_is_at_its_neutral_value_and_darkens_it_below()
+    {
+        int plain = Brightness(Shoot("NoBrightness", BrightnessScene(null)).Rgb(640, 360));
+        int neutral = Brightness(Shoot("NeutralBrightness", BrightnessScene(2)).Rgb(640, 360));
+        int dark = Brightness(Shoot("DarkBrightness", BrightnessScene(0)).Rgb(640, 360));
+
+        Assert.InRange(plain, 3 * 120, 3 * 136);
+        Assert.Equal(plain, neutral);
+
+        // At 0 the pass halves every channel.
+        Assert.InRange(dark, (plain / 2) - 6, (plain / 2) + 6);
+    }
+
     // The camera looks at a mirror 6 units ahead; a red cube stands behind the camera, so only the mirror can show it.
     private const string MirrorScene = """
         { "objects": [

@@ -11,6 +11,9 @@ namespace Orvane.Engine.Desktop;
 public sealed class SceneRenderer : IFrameSystem, IDisposable
 {
     private readonly RenderPlanner _planner = new();
+    // The brightness pass multiplies the picture by 2^((brightness - 2) / 2): at 2 it changes nothing.
+    private const float NeutralBrightness = 2f;
+
     private readonly PrimitiveMeshCache _meshes = new();
     private readonly BatchMeshCache _batches;
     private readonly TextureCache _textures;
@@ -21,6 +24,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShaderProgram?[] _litVariants = new ShaderProgram?[9];
     private readonly ShaderProgram _flat;
     private readonly ShaderProgram _flatOpaque;
+    private readonly List<ImageEffect> _chain = [];
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
@@ -110,8 +114,9 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
         // A view whose only effect is the glow's blur draws straight into its own texture: the blur's copy of
         // the picture into it would change nothing and cost a full-screen pass.
-        bool blurOnly = target is not null && view.Effects.Count == 1 && view.Effects[0].Kind == ImageEffectKind.GlowBlur;
-        bool effects = view.Effects.Count > 0 && !blurOnly;
+        var chain = Chain(view);
+        bool blurOnly = target is not null && chain.Count == 1 && chain[0].Kind == ImageEffectKind.GlowBlur;
+        bool effects = chain.Count > 0 && !blurOnly;
         RenderTexture2D? into = effects ? Scratch(width, height, 0) : target;
         if (into is { } begin)
         {
@@ -188,11 +193,11 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
         if (effects)
         {
-            RunEffects(view, Scratch(width, height, 0), target, width, height);
+            RunEffects(chain, Scratch(width, height, 0), target, width, height);
         }
         else if (blurOnly)
         {
-            GlowBlur(view.Effects[0], target!.Value);
+            GlowBlur(chain[0], target!.Value);
         }
     }
 
@@ -456,14 +461,30 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _pointShadowDrawn = shadow;
     }
 
-    private void RunEffects(RenderView view, RenderTexture2D source, RenderTexture2D? target, int width, int height)
+    // The effects of a view that change its picture: a brightness pass at its neutral value is left out, which at
+    // the default brightness spares a full-screen pass every frame.
+    private List<ImageEffect> Chain(RenderView view)
+    {
+        _chain.Clear();
+        foreach (var effect in view.Effects)
+        {
+            if (effect.Kind != ImageEffectKind.Brightness || effect.EffectMaterial.GetFloat("_Brightness") != NeutralBrightness)
+            {
+                _chain.Add(effect);
+            }
+        }
+
+        return _chain;
+    }
+
+    private void RunEffects(List<ImageEffect> chain, RenderTexture2D source, RenderTexture2D? target, int width, int height)
     {
         var current = source;
-        for (int i = 0; i < view.Effects.Count; i++)
+        for (int i = 0; i < chain.Count; i++)
         {
-            bool last = i == view.Effects.Count - 1;
+            bool last = i == chain.Count - 1;
             RenderTexture2D? output = last ? target : Scratch(width, height, 1 + (i % 2));
-            Apply(view.Effects[i], current, output, width, height);
+            Apply(chain[i], current, output, width, height);
             if (output is { } next)
             {
                 current = next;
