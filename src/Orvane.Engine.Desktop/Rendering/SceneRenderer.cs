@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShaderProgram _flat;
     private readonly ShaderProgram _flatOpaque;
     private readonly List<ImageEffect> _chain = [];
+    private static readonly List<DrawItem> NoItems = [];
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
@@ -159,24 +160,30 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         SetFrameUniforms(frame, view);
-        foreach (var item in view.Solid)
+        for (int i = 0; i < view.Solid.Count; i++)
         {
-            DrawItem(frame, view, item);
+            DrawItem(frame, view, view.Solid, i, 1);
         }
 
-        foreach (var item in view.Blended)
+        var blended = view.Kind == RenderViewKind.GlowPrePass ? NoItems : view.Blended;
+        for (int i = 0; i < blended.Count;)
         {
-            if (view.Kind == RenderViewKind.GlowPrePass)
+            // Neighbours in the back-to-front order that share a material (sprites of one kind, a cloud of
+            // particles) go to the card as one batch: the same uniforms and texture, their order kept inside it.
+            var item = blended[i];
+            int run = 1;
+            while (item.Quads is not null && i + run < blended.Count && blended[i + run].Quads is not null && ReferenceEquals(blended[i + run].Material, item.Material))
             {
-                continue;
+                run++;
             }
 
             Raylib.BeginBlendMode(item.Material.RenderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            DrawItem(frame, view, item);
+            DrawItem(frame, view, blended, i, run);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
+            i += run;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -254,8 +261,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _unlit.Set("flatMode", flat);
     }
 
-    private unsafe void DrawItem(RenderFrame frame, RenderView view, DrawItem item)
+    // Draws items[start] and, for quads, the run of items after it that share its material.
+    private unsafe void DrawItem(RenderFrame frame, RenderView view, List<DrawItem> items, int start, int run)
     {
+        var item = items[start];
         var material = item.Material;
         bool prePass = view.Kind == RenderViewKind.GlowPrePass;
         var program = material.Shader switch
@@ -317,9 +326,9 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             }
         }
-        else if (item.Quads is { } quads)
+        else if (item.Quads is not null)
         {
-            DrawQuads(program, quads, texture);
+            DrawQuads(program, items, start, run, texture);
         }
         else
         {
@@ -327,12 +336,26 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private static void DrawQuads(ShaderProgram program, QuadList quads, Texture2D texture)
+    private static void DrawQuads(ShaderProgram program, List<DrawItem> items, int start, int run, Texture2D texture)
     {
         Raylib.BeginShaderMode(program.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        for (int i = start; i < start + run; i++)
+        {
+            DrawQuadList(items[i].Quads!);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+    }
+
+    private static void DrawQuadList(QuadList quads)
+    {
         foreach (var q in quads.Quads)
         {
             var c = q.Color;
@@ -346,12 +369,6 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
             Rlgl.Vertex3f(q.TopLeft.X, q.TopLeft.Y, q.TopLeft.Z);
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
     }
 
     private unsafe void DrawSky(Material sky, RenderView view)
