@@ -76,6 +76,39 @@ public sealed class RenderWindowTests : IDisposable
         Assert.InRange(dark, (plain / 2) - 6, (plain / 2) + 6);
     }
 
+    // Under white ambient light a lit white surface shows its own colour; red fog reaches half way at 5 units.
+    private static string FogAndCutoutScene(bool fog) => $$"""
+        { "objects": [
+          { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0, -5] },
+            "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } } ] },
+          { "name": "Settings", "components": [ { "type": "SceneRenderSettings", "fields": { "AmbientLight": "#ffffff",
+            "Fog": {{(fog ? "true" : "false")}}, "FogMode": "Linear", "FogColor": "#ff0000", "FogStartDistance": 0, "FogEndDistance": 10 } } ] },
+          { "name": "Plain cube", "transform": { "position": [-1.2, 0, 0] },
+            "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "Material": { "Color": "#ffffff" } } } ] },
+          { "name": "Cut-out cube", "transform": { "position": [1.2, 0, 0] },
+            "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube",
+              "Material": { "Color": "#ffffff", "RenderMode": "Cutout", "Texture": "generated:RadialSoft", "Cutoff": 0.5 } } } ] }
+        ] }
+        """;
+
+    [DisplayFact]
+    public void Fog_tints_surfaces_by_their_distance_and_a_cut_out_surface_is_cut_where_its_texture_is_clear()
+    {
+        var clear = Shoot("NoFog", FogAndCutoutScene(fog: false));
+        var foggy = Shoot("Fog", FogAndCutoutScene(fog: true));
+
+        // About 125 pixels a unit at 5 units: the plain cube's face centre, the cut-out cube's centre and a corner of its face.
+        var (plain, centre, corner) = ((490, 360), (790, 360), (846, 304));
+        Assert.True(Brightness(clear.Rgb(plain.Item1, plain.Item2)) > 3 * 240, "the plain cube is not white without fog");
+        int rgb = foggy.Rgb(plain.Item1, plain.Item2);
+        Assert.InRange((rgb >> 16) & 0xFF, 240, 255);
+        Assert.InRange((rgb >> 8) & 0xFF, 105, 150);
+        Assert.InRange(rgb & 0xFF, 105, 150);
+
+        Assert.True(Brightness(clear.Rgb(centre.Item1, centre.Item2)) > 3 * 200, "the cut-out cube's opaque middle is not drawn");
+        Assert.True(Brightness(clear.Rgb(corner.Item1, corner.Item2)) < 10, "the cut-out cube's clear corner is drawn");
+    }
+
     // The camera looks at a mirror 6 units ahead; a red cube stands behind the camera, so only the mirror can show it.
     private const string MirrorScene = """
         { "objects": [

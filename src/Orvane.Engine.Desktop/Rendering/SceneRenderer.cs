@@ -21,7 +21,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShadowMap _shadow = new();
     private readonly PointShadowMap _pointShadow = new();
     private static readonly string[] PointShadowFaceNames = Enumerable.Range(0, 6).Select(static i => $"pointShadowFaces[{i}]").ToArray();
-    private readonly ShaderProgram?[] _litVariants = new ShaderProgram?[9];
+    private readonly Dictionary<int, LitVariantEntry> _litVariants = [];
     private readonly ShaderProgram _flat;
     private readonly ShaderProgram _flatOpaque;
     private readonly List<ImageEffect> _chain = [];
@@ -41,7 +41,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
     private Raylib_cs.Material _material;
-    private ShaderProgram _lit;
+    private RenderFrame? _uniformFrame;
+    private RenderView? _uniformView;
+    private int _viewStamp;
+    private int _sunShadowMode;
+    private int _pointShadowMode;
+    private int _fogMode;
     private bool _shadowDrawn;
     private PointShadow? _pointShadowDrawn;
 
@@ -52,7 +57,6 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _textures = new TextureCache(streamingAssetsPath, log);
         _batches = new BatchMeshCache(_meshes);
         _font = TextFont.Load(streamingAssetsPath, log);
-        _lit = LitVariant(0, 0);
         _flat = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.FlatFragment, "glow flat");
         _flatOpaque = ShaderProgram.Load(ShaderSources.DepthVertex, ShaderSources.FlatOpaqueFragment, "glow flat opaque");
         _unlit = ShaderProgram.Load(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, "unlit");
@@ -208,40 +212,60 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    // A lit shader per pair of shadow modes, compiled the first time a frame needs it.
-    private ShaderProgram LitVariant(int sunShadow, int pointShadow)
+    // A lit shader per set of switches, compiled the first time a frame needs it: the software rasteriser runs
+    // both sides of every branch, so a path a uniform switches off (a shadow, fog, a texture read, the cut-out test)
+    // would still cost every pixel. Each view hands its values to a version the first time it draws with it.
+    private ShaderProgram Lit(Material material)
     {
-        int slot = (sunShadow * 3) + pointShadow;
-        if (_litVariants[slot] is { } loaded)
+        bool textured = material.MainTexture is not null;
+        bool cutout = material.RenderMode == RenderMode.Cutout;
+        int key = _sunShadowMode + (3 * _pointShadowMode) + (9 * _fogMode) + (36 * (textured ? 1 : 0)) + (72 * (cutout ? 1 : 0));
+        if (!_litVariants.TryGetValue(key, out var entry))
         {
-            return loaded;
+            var program = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(_sunShadowMode, _pointShadowMode, _fogMode, textured, cutout), $"lit ({key})");
+
+            // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
+            program.Set("shadowMap", 2);
+            program.Set("pointShadowMap", (int)MaterialMapIndex.Emission);
+            program.Set("pointShadowTexel", 1f / PointShadowMap.FaceSize);
+            entry = new LitVariantEntry(program);
+            _litVariants[key] = entry;
         }
 
-        var program = ShaderProgram.Load(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(sunShadow, pointShadow), $"lit (shadows {sunShadow}/{pointShadow})");
+        if (entry.Stamp != _viewStamp)
+        {
+            entry.Stamp = _viewStamp;
+            SendViewUniforms(entry.Program, _uniformFrame!, _uniformView!);
+        }
 
-        // The shadow map always sits in unit 2 (the normal map's slot), so the lit shader reads it by name once.
-        program.Set("shadowMap", 2);
-        program.Set("pointShadowMap", (int)MaterialMapIndex.Emission);
-        program.Set("pointShadowTexel", 1f / PointShadowMap.FaceSize);
-        _litVariants[slot] = program;
-        return program;
+        return entry.Program;
     }
 
     private void SetFrameUniforms(RenderFrame frame, RenderView view)
     {
         bool shadows = _shadowDrawn && frame.Sun is not null;
-        int sunShadow = !shadows ? 0 : frame.Sun!.Shadows == LightShadows.Soft ? 2 : 1;
-        int pointShadow = _pointShadowDrawn is { } point ? frame.PointLights[point.LightIndex].Light.Shadows == LightShadows.Soft ? 2 : 1 : 0;
-        _lit = LitVariant(sunShadow, pointShadow);
-        _lit.Set("viewPosition", view.Position);
-        _lit.Set("ambientColor", ToVector3(frame.Ambient));
-        _lit.Set("sunEnabled", frame.Sun is null ? 0 : 1);
-        _lit.Set("sunDirection", frame.SunDirection);
-        _lit.Set("sunColor", frame.SunRadiance);
-        _lit.Set("shadowTexel", 1f / ShadowMap.Size);
-        if (shadows)
+        _sunShadowMode = !shadows ? 0 : frame.Sun!.Shadows == LightShadows.Soft ? 2 : 1;
+        _pointShadowMode = _pointShadowDrawn is { } point ? frame.PointLights[point.LightIndex].Light.Shadows == LightShadows.Soft ? 2 : 1 : 0;
+        var fog = frame.Fog;
+        _fogMode = !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        _uniformFrame = frame;
+        _uniformView = view;
+        _viewStamp++;
+        int flat = view.Kind == RenderViewKind.GlowPrePass ? 1 : 0;
+        _unlit.Set("flatMode", flat);
+    }
+
+    private void SendViewUniforms(ShaderProgram lit, RenderFrame frame, RenderView view)
+    {
+        lit.Set("viewPosition", view.Position);
+        lit.Set("ambientColor", ToVector3(frame.Ambient));
+        lit.Set("sunEnabled", frame.Sun is null ? 0 : 1);
+        lit.Set("sunDirection", frame.SunDirection);
+        lit.Set("sunColor", frame.SunRadiance);
+        lit.Set("shadowTexel", 1f / ShadowMap.Size);
+        if (_sunShadowMode != 0)
         {
-            _lit.Set("lightViewProjection", Matrix4x4.Transpose(_shadow.ViewProjection));
+            lit.Set("lightViewProjection", Matrix4x4.Transpose(_shadow.ViewProjection));
         }
 
         if (_pointShadowDrawn is not null)
@@ -249,16 +273,13 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             var faces = _pointShadow.ViewProjections;
             for (int i = 0; i < faces.Count; i++)
             {
-                _lit.Set(PointShadowFaceNames[i], Matrix4x4.Transpose(faces[i]));
+                lit.Set(PointShadowFaceNames[i], Matrix4x4.Transpose(faces[i]));
             }
         }
 
         var fog = frame.Fog;
-        _lit.Set("fogMode", !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 });
-        _lit.Set("fogColor", ToVector3(fog.Color));
-        _lit.Set("fogParams", new Vector3(fog.Start, fog.End, fog.Density));
-        int flat = view.Kind == RenderViewKind.GlowPrePass ? 1 : 0;
-        _unlit.Set("flatMode", flat);
+        lit.Set("fogColor", ToVector3(fog.Color));
+        lit.Set("fogParams", new Vector3(fog.Start, fog.End, fog.Density));
     }
 
     // Draws items[start] and, for quads, the run of items after it that share its material.
@@ -272,7 +293,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             MaterialShader.Unlit or MaterialShader.Sky => _unlit,
             _ when prePass => material.RenderMode == RenderMode.Cutout ? _flat : _flatOpaque,
             MaterialShader.Mirror => _mirror,
-            _ => _lit,
+            _ => Lit(material),
         };
         if (prePass)
         {
@@ -287,7 +308,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         program.Set("materialEmission", emitted);
         program.Set("cutoff", material.RenderMode == RenderMode.Cutout ? material.Cutoff : -1f);
         program.Set("uvTransform", new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
-        if (program == _lit)
+        if (material.Shader is not (MaterialShader.Unlit or MaterialShader.Sky or MaterialShader.Mirror) && !prePass)
         {
             int count = item.LightCount;
             int shadowSlot = -1;
@@ -691,7 +712,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         _scratch.Clear();
-        foreach (var program in _litVariants.OfType<ShaderProgram>().Append(_flat).Append(_flatOpaque))
+        foreach (var program in _litVariants.Values.Select(static v => v.Program).Append(_flat).Append(_flatOpaque))
         {
             program.Dispose();
         }
@@ -701,5 +722,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             program.Dispose();
         }
     }
-}
 
+    private sealed class LitVariantEntry(ShaderProgram program)
+    {
+        public ShaderProgram Program { get; } = program;
+
+        // The view whose values it holds.
+        public int Stamp { get; set; } = -1;
+    }
+}

@@ -30,8 +30,9 @@ internal static class ShaderSources
         }
         """;
 
-    // Compiled once per pair of shadow modes (SUN_SHADOW and POINT_SHADOW: 0 none, 1 hard, 2 soft), because the
-    // software rasteriser runs both sides of a branch: a shadow path switched off by a uniform would still cost every pixel.
+    // Compiled once per set of switches (SUN_SHADOW and POINT_SHADOW: 0 none, 1 hard, 2 soft; FOG_MODE; TEXTURED;
+    // CUTOUT), because the software rasteriser runs both sides of a branch: a path switched off by a uniform would
+    // still cost every pixel.
     public const string LitFragment = """
         #version 330
         #define MAX_POINT_LIGHTS 8
@@ -58,7 +59,6 @@ internal static class ShaderSources
         uniform mat4 pointShadowFaces[6];
         uniform float pointShadowTexel;
         uniform sampler2D pointShadowMap;
-        uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
@@ -140,8 +140,14 @@ internal static class ShaderSources
 
         void main()
         {
+        #if TEXTURED
             vec4 base = materialColor * texture(texture0, fragTexCoord);
+        #else
+            vec4 base = materialColor;
+        #endif
+        #if CUTOUT
             if (base.a < cutoff) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 light = ambientColor;
@@ -160,13 +166,17 @@ internal static class ShaderSources
                 light += pointLight(pointShadowSlot, n, v) * pointShadow(n, pointPosition[pointShadowSlot] - fragPosition, pointRange[pointShadowSlot]);
         #endif
             vec3 color = base.rgb * light + materialEmission;
-            if (fogMode != 0)
-            {
-                float d = length(viewPosition - fragPosition);
-                float f = fogMode == 1 ? clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0)
-                        : fogMode == 2 ? exp(-fogParams.z * d) : exp(-(fogParams.z * d) * (fogParams.z * d));
-                color = mix(fogColor, color, f);
-            }
+        #if FOG_MODE != 0
+            float d = length(viewPosition - fragPosition);
+        #if FOG_MODE == 1
+            float f = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            float f = exp(-fogParams.z * d);
+        #else
+            float f = exp(-(fogParams.z * d) * (fogParams.z * d));
+        #endif
+            color = mix(fogColor, color, f);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
@@ -199,9 +209,15 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The lit fragment shader for one pair of shadow modes (0 none, 1 hard, 2 soft).</summary>
-    public static string LitFragmentFor(int sunShadow, int pointShadow) =>
-        LitFragment.Replace("#version 330\n", $"#version 330\n#define SUN_SHADOW {sunShadow}\n#define POINT_SHADOW {pointShadow}\n", StringComparison.Ordinal);
+    /// <summary>
+    /// The lit fragment shader for one set of switches: the shadow modes (0 none, 1 hard, 2 soft), the fog mode (0
+    /// none, 1 linear, 2 exponential, 3 squared exponential), whether the material has a texture and whether it cuts out.
+    /// </summary>
+    public static string LitFragmentFor(int sunShadow, int pointShadow, int fog, bool textured, bool cutout) =>
+        LitFragment.Replace(
+            "#version 330\n",
+            $"#version 330\n#define SUN_SHADOW {sunShadow}\n#define POINT_SHADOW {pointShadow}\n#define FOG_MODE {fog}\n#define TEXTURED {(textured ? 1 : 0)}\n#define CUTOUT {(cutout ? 1 : 0)}\n",
+            StringComparison.Ordinal);
 
     // Also draws raylib's batched quads (sprites, particles), which carry a colour per vertex; meshes without one get white.
     public const string UnlitVertex = """
