@@ -19,6 +19,7 @@ internal static class Program
         LightBeamBench.Entry,
         RotatorBench.Entry,
         RenderFrameBench.Entry,
+        FloorLightBench.Entry,
         MixerBench.Entry,
     ];
 
