@@ -1,0 +1,64 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Game.Core;
+using Orvane.Game.World;
+
+namespace Orvane.Playthrough.Tests;
+
+/// <summary>
+/// The last wing level's rooms played part way by its own script: what the puzzles rely on holds in the game, not only
+/// in the script's one good order.
+/// </summary>
+public sealed class LastWingRoomTests
+{
+    private const int LastWing = 8;
+
+    [Fact]
+    public void The_stone_resting_beside_the_crowns_lift_stays_on_the_floor_when_the_lift_rises()
+    {
+        using var game = new PlaythroughGame(LastWing);
+        var player = new ScriptedPlayer(game);
+        player.PlayLevel(ScriptUpTo("ride Crown Elevator up"), LastWing);
+
+        // The north stone ends in the corner cell west of the lift; a rider volume reaching into that cell boarded it.
+        var corner = new Vector2(19.5f, 5.5f);
+        var stone = SceneObject.FindObjectsOfType<PushBlockObject>()
+            .MinBy(b => Vector2.Distance(new Vector2(b.Transform.Position.X, b.Transform.Position.Z), corner))!;
+        var at = stone.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), corner) < 0.3f, $"no stone rests in the corner beside the lift: the nearest is at {at}");
+        // A block's centre stands one unit over the floor it rests on, and the crown's floor is three up.
+        Assert.True(MathF.Abs(at.Y - 4f) < 0.2f, $"the stone beside the lift rose with it to {at}");
+    }
+
+    [Fact]
+    public void The_guard_at_the_long_nights_way_in_catches_a_hero_who_walks_past_it_in_the_dark()
+    {
+        using var game = new PlaythroughGame(LastWing);
+        var player = new ScriptedPlayer(game);
+        int respawns = 0;
+        void Respawned() => respawns++;
+        GameController.OnResetEnemyPositions += Respawned;
+        try
+        {
+            player.PlayLevel(PlaythroughScript.Parse("way-in.txt", ["wait 2"]), LastWing);
+            respawns = 0;
+
+            var failure = Assert.Throws<ScriptFailedException>(() => player.Play(PlaythroughScript.Parse("past-the-guard.txt", ["walk 3.5 1.5"])));
+
+            Assert.Contains("past-the-guard.txt:1", failure.Message, StringComparison.Ordinal);
+            Assert.True(respawns > 0, $"the hero walked past the guard unharmed ({failure.Message})");
+        }
+        finally
+        {
+            GameController.OnResetEnemyPositions -= Respawned;
+        }
+    }
+
+    private static PlaythroughScript ScriptUpTo(string lastStep)
+    {
+        var lines = File.ReadAllLines(Path.Combine(LevelScriptTests.ScriptFolder, "level-07.txt"));
+        int last = Array.FindIndex(lines, l => l.Trim() == lastStep);
+        Assert.True(last >= 0, $"level-07.txt has no step `{lastStep}`");
+        return PlaythroughScript.Parse("level-07.txt", lines[..(last + 1)]);
+    }
+}
