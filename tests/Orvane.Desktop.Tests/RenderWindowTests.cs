@@ -9,7 +9,9 @@ public sealed class RenderWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static string GlowScene(bool glow) => $$"""
+    private const string Wall = """, { "name": "Wall", "transform": { "position": [0, 0, -2], "scale": [1, 1, 0.1] }, "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Cube", "Material": { "Shader": "Unlit", "Color": "#404040" } } } ] }""";
+
+    private static string GlowScene(bool glow, bool wall = false) => $$"""
         { "objects": [
           { "name": "Main Camera", "tag": "MainCamera", "transform": { "position": [0, 0, -5] },
             "components": [ { "type": "Camera", "fields": { "BackgroundColor": "#000000" } }
@@ -17,6 +19,7 @@ public sealed class RenderWindowTests : IDisposable
           { "name": "Glow Camera", "active": {{(glow ? "true" : "false")}}, "components": [ { "type": "Camera", "fields": { "Depth": -1 } }, { "type": "GlowPrePass" } ] },
           { "name": "Sphere", "components": [ { "type": "MeshRenderer", "fields": { "Mesh": "Sphere",
             "Material": { "Shader": "Unlit", "Color": "#ffffff", "Emission": "#ffffff" } } } ] }
+          {{(wall ? Wall : "")}}
         ] }
         """;
 
@@ -50,6 +53,15 @@ public sealed class RenderWindowTests : IDisposable
         }
 
         Assert.True(Brightness(glowing.Rgb(40, 40)) < 10, "the glow spreads over the whole frame");
+
+        // A wall before the sphere hides it and its glow: the wall (about 415 pixels wide) is as grey as without glow,
+        // also where the sphere's glow would lie behind it.
+        var hidden = Shoot("GlowHidden", GlowScene(glow: true, wall: true));
+        var hiddenPlain = Shoot("GlowHiddenPlain", GlowScene(glow: false, wall: true));
+        foreach (int x in new[] { 640, 640 + 70, 640 + 120 })
+        {
+            Assert.InRange(Brightness(hidden.Rgb(x, 360)), Brightness(hiddenPlain.Rgb(x, 360)) - 6, Brightness(hiddenPlain.Rgb(x, 360)) + 6);
+        }
     }
 
     private static string BrightnessScene(float? brightness) => $$"""

@@ -164,9 +164,16 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         SetFrameUniforms(frame, view);
-        for (int i = 0; i < view.Solid.Count; i++)
+        if (view.Kind == RenderViewKind.GlowPrePass)
         {
-            DrawItem(frame, view, view.Solid, i, 1);
+            DrawPrePassSolids(frame, view);
+        }
+        else
+        {
+            for (int i = 0; i < view.Solid.Count; i++)
+            {
+                DrawItem(frame, view, view.Solid, i, 1);
+            }
         }
 
         var blended = view.Kind == RenderViewKind.GlowPrePass ? NoItems : view.Blended;
@@ -282,6 +289,39 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         lit.Set("fogParams", new Vector3(fog.Start, fog.End, fog.Density));
     }
 
+    // The pre-pass needs the glowing shapes' colours and, so that glow stays hidden behind them, the depth of
+    // everything else: the dark solids write depth alone (the picture is cleared to black where they stand).
+    private void DrawPrePassSolids(RenderFrame frame, RenderView view)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < view.Solid.Count; i++)
+        {
+            if (!GlowsInPrePass(view.Solid[i].Material))
+            {
+                DrawItem(frame, view, view.Solid, i, 1);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        for (int i = 0; i < view.Solid.Count; i++)
+        {
+            if (GlowsInPrePass(view.Solid[i].Material))
+            {
+                DrawItem(frame, view, view.Solid, i, 1);
+            }
+        }
+    }
+
+    private static bool GlowsInPrePass(Material material) => PrePassColor(material) != Vector3.Zero;
+
+    private static Vector3 PrePassColor(Material material)
+    {
+        var glow = material.GetColor(Material.GlowColorProperty);
+        var emission = material.IsEmissive ? material.Emission : Color.Black;
+        return new Vector3(glow.R + emission.R, glow.G + emission.G, glow.B + emission.B);
+    }
+
     // Draws items[start] and, for quads, the run of items after it that share its material.
     private unsafe void DrawItem(RenderFrame frame, RenderView view, List<DrawItem> items, int start, int run)
     {
@@ -297,9 +337,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         };
         if (prePass)
         {
-            var glow = material.GetColor(Material.GlowColorProperty);
-            var emission = material.IsEmissive ? material.Emission : Color.Black;
-            program.Set("flatColor", new Vector4(glow.R + emission.R, glow.G + emission.G, glow.B + emission.B, 1f));
+            program.Set("flatColor", new Vector4(PrePassColor(material), 1f));
         }
 
         var color = material.Color;
@@ -429,6 +467,9 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var forward = VectorMath.Normalize(Vector3.TransformNormal(Vector3.UnitZ, toWorld));
         var (view, projection) = _shadow.Frame(sun, main.Position, forward);
         Raylib.BeginTextureMode(_shadow.Target());
+
+        // Only the depth is read back: the colour the target carries is neither cleared nor written.
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -450,6 +491,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _shadowDrawn = true;
@@ -459,6 +501,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     {
         var light = frame.PointLights[shadow.LightIndex];
         Raylib.BeginTextureMode(_pointShadow.Target());
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
 
@@ -494,6 +537,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _pointShadowDrawn = shadow;
