@@ -14,6 +14,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     // The brightness pass multiplies the picture by 2^((brightness - 2) / 2): at 2 it changes nothing.
     private const float NeutralBrightness = 2f;
 
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly PrimitiveMeshCache _meshes = new();
     private readonly BatchMeshCache _batches;
     private readonly TextureCache _textures;
@@ -34,6 +38,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShaderProgram _copy;
     private readonly ShaderProgram _blur;
     private readonly ShaderProgram _composite;
+    private readonly ShaderProgram _glowAdd;
     private readonly ShaderProgram _brightness;
     private readonly Dictionary<(int, int, int), RenderTexture2D> _scratch = new();
     private readonly HashSet<StaticBatch> _liveBatches = new(ReferenceEqualityComparer.Instance);
@@ -67,6 +72,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _copy = ShaderProgram.Load(null, ShaderSources.CopyFragment, "copy");
         _blur = ShaderProgram.Load(null, ShaderSources.BlurFragment, "blur");
         _composite = ShaderProgram.Load(null, ShaderSources.CompositeFragment, "glow composite");
+        _glowAdd = ShaderProgram.Load(null, ShaderSources.GlowAddFragment, "glow added");
         _brightness = ShaderProgram.Load(null, ShaderSources.BrightnessFragment, "brightness");
         _material = Raylib.LoadMaterialDefault();
 
@@ -121,7 +127,11 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         // the picture into it would change nothing and cost a full-screen pass.
         var chain = Chain(view);
         bool blurOnly = target is not null && chain.Count == 1 && chain[0].Kind == ImageEffectKind.GlowBlur;
-        bool effects = chain.Count > 0 && !blurOnly;
+
+        // A view drawn to the screen whose only effect is the glow's composite draws straight there, and the glow is
+        // added over it: the composite would otherwise read the whole picture back once more.
+        bool glowOver = target is null && chain.Count == 1 && chain[0].Kind == ImageEffectKind.GlowComposite && GlowTextures() is not null;
+        bool effects = chain.Count > 0 && !blurOnly && !glowOver;
         RenderTexture2D? into = effects ? Scratch(width, height, 0) : target;
         if (into is { } begin)
         {
@@ -216,6 +226,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         else if (blurOnly)
         {
             GlowBlur(chain[0], target!.Value);
+        }
+        else if (glowOver)
+        {
+            var (prePass, blurred) = GlowTextures()!.Value;
+            _glowAdd.Set("intensity", chain[0].EffectMaterial.GetFloat("_Intensity"));
+            Pass(_glowAdd, prePass, null, width, height, add: true, ("glowBlurred", blurred.Texture));
         }
     }
 
@@ -584,11 +600,10 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
                 GlowBlur(effect, source);
                 break;
             case ImageEffectKind.GlowComposite:
-                if (ShaderGlobals.GetGlobalTexture("_GlowPrePassTex") is RenderTexture prePass && prePass.IsCreated
-                    && ShaderGlobals.GetGlobalTexture("_GlowBlurredTex") is RenderTexture glow && glow.IsCreated)
+                if (GlowTextures() is var (prePass, glow))
                 {
                     _composite.Set("intensity", material.GetFloat("_Intensity"));
-                    Pass(_composite, source, output, width, height, ("glowPrePass", _textures.Target(prePass).Texture), ("glowBlurred", _textures.Target(glow).Texture));
+                    Pass(_composite, source, output, width, height, add: false, ("glowPrePass", prePass.Texture), ("glowBlurred", glow.Texture));
                 }
                 else
                 {
@@ -637,7 +652,18 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra)
+    // The glow's two textures, while the glow has made them.
+    private (RenderTexture2D PrePass, RenderTexture2D Blurred)? GlowTextures() =>
+        ShaderGlobals.GetGlobalTexture("_GlowPrePassTex") is RenderTexture prePass && prePass.IsCreated
+        && ShaderGlobals.GetGlobalTexture("_GlowBlurredTex") is RenderTexture blurred && blurred.IsCreated
+            ? (_textures.Target(prePass), _textures.Target(blurred))
+            : null;
+
+    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra) =>
+        Pass(program, source, output, width, height, add: false, extra);
+
+    // A pass replaces every pixel of its output, or with add set adds its colour to the picture there and keeps its alpha.
+    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, bool add, params (string Name, Texture2D Texture)[] extra)
     {
         int outWidth = output?.Texture.Width ?? width;
         int outHeight = output?.Texture.Height ?? height;
@@ -659,7 +685,16 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         // A pass replaces every pixel, so blending is off rather than set to (one, zero): the software
         // rasteriser would still read the destination back for every pixel.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (add)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
         Raylib.BeginShaderMode(program.Shader);
         foreach (var (name, texture) in extra)
         {
@@ -669,7 +704,15 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         // Render textures are stored bottom-up: a negative source height draws them the right way round.
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        if (add)
+        {
+            Raylib.EndBlendMode();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+
         if (output is not null)
         {
             Raylib.EndTextureMode();
@@ -761,7 +804,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             program.Dispose();
         }
 
-        foreach (var program in new[] { _unlit, _sky, _mirror, _depth, _pointDepth, _copy, _blur, _composite, _brightness })
+        foreach (var program in new[] { _unlit, _sky, _mirror, _depth, _pointDepth, _copy, _blur, _composite, _glowAdd, _brightness })
         {
             program.Dispose();
         }

@@ -406,6 +406,21 @@ internal static class ShaderSources
         }
         """;
 
+    // The composite's glow alone (texture0 is the pre-pass), for adding over a picture already on the screen.
+    public const string GlowAddFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D glowBlurred;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 glow = max(texture(glowBlurred, fragTexCoord).rgb - texture(texture0, fragTexCoord).rgb, 0.0);
+            finalColor = vec4(glow * intensity, 0.0);
+        }
+        """;
+
     public const string BrightnessFragment = """
         #version 330
         in vec2 fragTexCoord;
