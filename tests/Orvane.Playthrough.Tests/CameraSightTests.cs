@@ -9,12 +9,13 @@ namespace Orvane.Playthrough.Tests;
 public sealed class CameraSightTests
 {
     // The levels whose framing has been walked cell by cell; wing level 4 still has two room cameras that lose the
-    // hero in a corner behind a tall wall, and wing level 6 has not been walked yet.
+    // hero in a corner behind a tall wall.
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(6)]
+    [InlineData(7)]
     [InlineData(8)]
     public void The_camera_shows_the_hero_and_what_it_works_from_every_floor_cell_it_can_reach(int buildIndex)
     {
