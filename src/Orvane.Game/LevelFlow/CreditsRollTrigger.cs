@@ -76,6 +76,9 @@ public sealed class CreditsRollTrigger : Behaviour
             return;
         }
 
+        // The light-soul summary that the ending's poem leaves open would lie over the credits and the menu after
+        // them: it makes way for them here (its own closing asks for the credits too, which are on show by then).
+        UIManager.HideUI(UIType.LightSoulCollectionUI);
         UIManager.DisplayUI(UIType.CreditsMenu);
         if (EngineObject.Exists(_spinningRoomCamera))
         {

@@ -25,6 +25,10 @@ public sealed class OutroStairsTests
         game.Host.RunUntil(() => Vector3.Distance(hero.Transform.Position, bottom) < 0.3f, ShippedLevels.Fps * 20, "the hero to walk down to the bottom of the stairs");
         game.Host.RunFrames(ShippedLevels.Fps);
 
+        // The light-soul summary the poem's closing opened made way for the credits on the stairs.
+        Assert.False(UIManager.IsUIVisible(UIType.LightSoulCollectionUI), "the light-soul summary lies over the credits");
+        Assert.True(UIManager.IsUIVisible(UIType.CreditsMenu));
+
         // The follow camera made way for the stair camera, which stopped following once the hero stood at the bottom.
         Assert.False(followCamera.ActiveSelf);
         Assert.Null(stairCamera.Follow);
