@@ -57,7 +57,7 @@ public sealed class LastWingRoomTests
     private static PlaythroughScript ScriptUpTo(string lastStep)
     {
         var lines = File.ReadAllLines(Path.Combine(LevelScriptTests.ScriptFolder, "level-07.txt"));
-        int last = Array.FindIndex(lines, l => l.Trim() == lastStep);
+        int last = Array.FindLastIndex(lines, l => l.Trim() == lastStep);
         Assert.True(last >= 0, $"level-07.txt has no step `{lastStep}`");
         return PlaythroughScript.Parse("level-07.txt", lines[..(last + 1)]);
     }
