@@ -344,12 +344,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var item = items[start];
         var material = item.Material;
         bool prePass = view.Kind == RenderViewKind.GlowPrePass;
-        var program = material.Shader switch
+        bool lit = !prePass && material.Shader is not (MaterialShader.Unlit or MaterialShader.Sky or MaterialShader.Mirror);
+        var program = lit ? Lit(material) : material.Shader switch
         {
             MaterialShader.Unlit or MaterialShader.Sky => _unlit,
             _ when prePass => material.RenderMode == RenderMode.Cutout ? _flat : _flatOpaque,
-            MaterialShader.Mirror => _mirror,
-            _ => Lit(material),
+            _ => _mirror,
         };
         if (prePass)
         {
@@ -362,7 +362,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         program.Set("materialEmission", emitted);
         program.Set("cutoff", material.RenderMode == RenderMode.Cutout ? material.Cutoff : -1f);
         program.Set("uvTransform", new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y));
-        if (material.Shader is not (MaterialShader.Unlit or MaterialShader.Sky or MaterialShader.Mirror) && !prePass)
+        if (lit)
         {
             int count = item.LightCount;
             int shadowSlot = -1;
