@@ -59,12 +59,12 @@ internal static class CameraSight
         float radiusCells = grid.RadiusInCells(HeroRadius);
         foreach (int cell in floor.Cells)
         {
-            if (!grid.Usable(cell, radiusCells))
+            var at = grid.Centre(cell);
+            if (!grid.Usable(cell, radiusCells) || !OnFloor(at, heroColliders))
             {
                 continue;
             }
 
-            var at = grid.Centre(cell);
             var middle = at + new Vector3(0f, Middle, 0f);
             var live = volumes.Where(v => v.Box.Contains(middle)).Select(v => v.Camera).FirstOrDefault() ?? follow;
             Place(lens, live, follow, hero, at);
@@ -137,6 +137,16 @@ internal static class CameraSight
     private static bool Over(Bounds box, Vector3 point) =>
         point.X >= box.Min.X && point.X <= box.Max.X && point.Z >= box.Min.Z && point.Z <= box.Max.Z
         && point.Y >= box.Min.Y - 0.5f && point.Y <= box.Max.Y;
+
+    // The flood spreads over a lift's whole footprint whatever the heights there, so it also takes in the tops of the
+    // walls beside a lift; the hero stands only on a floor: a room's tiles and ledges, a lift, a turning section.
+    private static bool OnFloor(Vector3 at, HashSet<Collider> hero)
+    {
+        int floors = LayerMask.GetMask(LayerNames.Floor, LayerNames.InteractiveFloor);
+        var hits = Physics.RaycastAll(at + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, 0.6f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        var under = hits.Where(h => h.Collider is { } c && !hero.Contains(c)).OrderBy(h => h.Distance).FirstOrDefault();
+        return under.Collider is { } floor && (floors & (1 << floor.SceneObject.Layer)) != 0;
+    }
 
     // The hero standing this close to a thing the player works must be able to see it.
     private const float NearThing = 2.5f;

@@ -8,12 +8,12 @@ namespace Orvane.Playthrough.Tests;
 /// <summary>The camera keeps the hero and the things it works in the picture, and the check names what it hides.</summary>
 public sealed class CameraSightTests
 {
-    // The levels whose framing has been walked cell by cell; wing level 4 still has two room cameras that lose the
-    // hero in a corner behind a tall wall.
+    // The wing levels, each walked cell by cell.
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
