@@ -30,6 +30,14 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
     private readonly ShaderProgram _flatOpaque;
     private readonly List<ImageEffect> _chain = [];
     private static readonly List<DrawItem> NoItems = [];
+    private const int GlowTile = 8;
+
+    // Where this frame's glow pre-pass has glowing shapes, and the half-size and full-size tiles the blur and the
+    // glow's addition touch around them: the glow is black everywhere else, so those passes skip it.
+    private readonly ScreenCover _glowCover = new();
+    private readonly List<(int X, int Y, int Width, int Height)> _glowCoverFull = new();
+    private List<UI.Rect>? _glowRects;
+    private (int Width, int Height) _glowCoverSize;
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _mirror;
@@ -93,6 +101,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         _textures.ReleaseDropped();
         _shadowDrawn = false;
         _pointShadowDrawn = null;
+        _glowRects = null;
+        _glowCoverSize = default;
         _liveBatches.Clear();
         if (frame.PointShadows.Count > 0)
         {
@@ -176,7 +186,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         SetFrameUniforms(frame, view);
         if (view.Kind == RenderViewKind.GlowPrePass)
         {
-            DrawPrePassSolids(frame, view);
+            _glowRects = view.GlowRects;
+            DrawPrePassSolids(frame, view, scissor ? null : (width, height));
         }
         else
         {
@@ -231,7 +242,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             var (prePass, blurred) = GlowTextures()!.Value;
             _glowAdd.Set("intensity", chain[0].EffectMaterial.GetFloat("_Intensity"));
-            Pass(_glowAdd, prePass, null, width, height, add: true, ("glowBlurred", blurred.Texture));
+            Pass(_glowAdd, prePass, null, width, height, add: true, GlowCoverAt(blurred, width, height), ("glowBlurred", blurred.Texture));
         }
     }
 
@@ -307,7 +318,44 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
     // The pre-pass needs the glowing shapes' colours and, so that glow stays hidden behind them, the depth of
     // everything else: the dark solids write depth alone (the picture is cleared to black where they stand).
-    private void DrawPrePassSolids(RenderFrame frame, RenderView view)
+    // Beyond the glowing shapes' rectangles the picture stays that black, so given its size the drawing is held
+    // to the box round them, and left out when nothing glows.
+    private void DrawPrePassSolids(RenderFrame frame, RenderView view, (int Width, int Height)? size)
+    {
+        if (size is { } s)
+        {
+            if (view.GlowRects.Count == 0)
+            {
+                return;
+            }
+
+            float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
+            foreach (var r in view.GlowRects)
+            {
+                x0 = MathF.Min(x0, r.X);
+                y0 = MathF.Min(y0, r.Y);
+                x1 = MathF.Max(x1, r.XMax);
+                y1 = MathF.Max(y1, r.YMax);
+            }
+
+            int px0 = Math.Max(0, (int)MathF.Floor(x0 * s.Width) - 2);
+            int py0 = Math.Max(0, (int)MathF.Floor(y0 * s.Height) - 2);
+            int px1 = Math.Min(s.Width, (int)MathF.Ceiling(x1 * s.Width) + 2);
+            int py1 = Math.Min(s.Height, (int)MathF.Ceiling(y1 * s.Height) + 2);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(px0, py0, Math.Max(0, px1 - px0), Math.Max(0, py1 - py0));
+        }
+
+        DrawPrePassShapes(frame, view);
+        if (size is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private void DrawPrePassShapes(RenderFrame frame, RenderView view)
     {
         Rlgl.ColorMask(false, false, false, false);
         for (int i = 0; i < view.Solid.Count; i++)
@@ -329,14 +377,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
     }
 
-    private static bool GlowsInPrePass(Material material) => PrePassColor(material) != Vector3.Zero;
-
-    private static Vector3 PrePassColor(Material material)
-    {
-        var glow = material.GetColor(Material.GlowColorProperty);
-        var emission = material.IsEmissive ? material.Emission : Color.Black;
-        return new Vector3(glow.R + emission.R, glow.G + emission.G, glow.B + emission.B);
-    }
+    private static bool GlowsInPrePass(Material material) => material.GlowPrePassColor != Vector3.Zero;
 
     // Draws items[start] and, for quads, the run of items after it that share its material.
     private unsafe void DrawItem(RenderFrame frame, RenderView view, List<DrawItem> items, int start, int run)
@@ -353,7 +394,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         };
         if (prePass)
         {
-            program.Set("flatColor", new Vector4(PrePassColor(material), 1f));
+            program.Set("flatColor", new Vector4(material.GlowPrePassColor, 1f));
         }
 
         var color = material.Color;
@@ -603,7 +644,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
                 if (GlowTextures() is var (prePass, glow))
                 {
                     _composite.Set("intensity", material.GetFloat("_Intensity"));
-                    Pass(_composite, source, output, width, height, add: false, ("glowPrePass", prePass.Texture), ("glowBlurred", glow.Texture));
+                    Pass(_composite, source, output, width, height, ("glowPrePass", prePass.Texture), ("glowBlurred", glow.Texture));
                 }
                 else
                 {
@@ -638,18 +679,72 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         int w = blurred.Texture.Width;
         int h = blurred.Texture.Height;
         var step = blurSize.X > 0 || blurSize.Y > 0 ? new Vector2(blurSize.X, blurSize.Y) : new Vector2(1.5f / w, 1.5f / h);
-        Raylib.BeginTextureMode(blurred);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
-        Pass(_copy, source, blurred, w, h);
         var temp = Scratch(w, h, 9);
+        var cover = CoverGlow(step, w, h);
+        Clear(blurred);
+        if (cover is not null)
+        {
+            // Outside the cover the passes do not write, and what they read there must be the black it stands for.
+            Clear(temp);
+        }
+
+        Pass(_copy, source, blurred, w, h, add: false, cover);
         for (int i = 0; i < 4; i++)
         {
             _blur.Set("direction", new Vector2(step.X, 0f));
-            Pass(_blur, blurred, temp, w, h);
+            Pass(_blur, blurred, temp, w, h, add: false, cover);
             _blur.Set("direction", new Vector2(0f, step.Y));
-            Pass(_blur, temp, blurred, w, h);
+            Pass(_blur, temp, blurred, w, h, add: false, cover);
         }
+    }
+
+    private static void Clear(RenderTexture2D texture)
+    {
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+    }
+
+    // The half-size tiles the blur must touch: each glowing shape's rectangle grown by how far the copy, the four
+    // pairs of passes (three reads, the outer ones bilinear, at 1.83 steps) and the glow's reads later can carry
+    // its light. Null (the whole texture) when no pre-pass said where it glows this frame.
+    private List<(int X, int Y, int Width, int Height)>? CoverGlow(Vector2 step, int w, int h)
+    {
+        _glowCoverSize = default;
+        if (_glowRects is null)
+        {
+            return null;
+        }
+
+        float reach = (1.8333333f * MathF.Max(MathF.Abs(step.X) * w, MathF.Abs(step.Y) * h)) + 1f;
+        int margin = (int)MathF.Ceiling(4f * reach) + 2;
+        _glowCover.Build(_glowRects, w, h, margin, GlowTile);
+        _glowCoverSize = (w, h);
+        return _glowCover.Rects;
+    }
+
+    // The blur's cover carried onto a picture of another size; a shared edge lands on the same pixel from both
+    // sides, so the rectangles still never overlap. Null (the whole picture) when the blur ran without a cover.
+    private List<(int X, int Y, int Width, int Height)>? GlowCoverAt(RenderTexture2D blurred, int width, int height)
+    {
+        if (_glowCoverSize != (blurred.Texture.Width, blurred.Texture.Height))
+        {
+            return null;
+        }
+
+        _glowCoverFull.Clear();
+        int w = _glowCoverSize.Width;
+        int h = _glowCoverSize.Height;
+        foreach (var (x, y, rw, rh) in _glowCover.Rects)
+        {
+            int x0 = x * width / w;
+            int y0 = y * height / h;
+            int x1 = (x + rw) * width / w;
+            int y1 = (y + rh) * height / h;
+            _glowCoverFull.Add((x0, y0, x1 - x0, y1 - y0));
+        }
+
+        return _glowCoverFull;
     }
 
     // The glow's two textures, while the glow has made them.
@@ -660,10 +755,11 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             : null;
 
     private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra) =>
-        Pass(program, source, output, width, height, add: false, extra);
+        Pass(program, source, output, width, height, add: false, null, extra);
 
-    // A pass replaces every pixel of its output, or with add set adds its colour to the picture there and keeps its alpha.
-    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, bool add, params (string Name, Texture2D Texture)[] extra)
+    // A pass replaces every pixel of its output, or with add set adds its colour to the picture there and keeps its
+    // alpha; given rectangles (pixels from the top left), only those.
+    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, bool add, List<(int X, int Y, int Width, int Height)>? rects, params (string Name, Texture2D Texture)[] extra)
     {
         int outWidth = output?.Texture.Width ?? width;
         int outHeight = output?.Texture.Height ?? height;
@@ -702,7 +798,22 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         }
 
         // Render textures are stored bottom-up: a negative source height draws them the right way round.
-        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        int sw = source.Texture.Width;
+        int sh = source.Texture.Height;
+        if (rects is null)
+        {
+            Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, outWidth, outHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else
+        {
+            float fx = (float)sw / outWidth;
+            float fy = (float)sh / outHeight;
+            foreach (var (x, y, rw, rh) in rects)
+            {
+                var from = new Rectangle(x * fx, sh - ((y + rh) * fy), rw * fx, -rh * fy);
+                Raylib.DrawTexturePro(source.Texture, from, new Rectangle(x, y, rw, rh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+        }
         Raylib.EndShaderMode();
         if (add)
         {

@@ -120,6 +120,17 @@ public sealed class Material
     /// <summary>Whether emission shows: the keyword is enabled and the emission colour is not black.</summary>
     public bool IsEmissive => IsKeywordEnabled(EmissionKeyword) && (Emission.R > 0 || Emission.G > 0 || Emission.B > 0);
 
+    /// <summary>The colour a glow pre-pass draws this material in: its glow colour plus its emission; black for what does not glow.</summary>
+    internal System.Numerics.Vector3 GlowPrePassColor
+    {
+        get
+        {
+            var glow = GetColor(GlowColorProperty);
+            var emission = IsEmissive ? Emission : Color.Black;
+            return new System.Numerics.Vector3(glow.R + emission.R, glow.G + emission.G, glow.B + emission.B);
+        }
+    }
+
     /// <summary>Whether a property of that name has a value (the field properties always have one).</summary>
     public bool HasProperty(string name) =>
         name is ColorProperty or EmissionColorProperty or CutoffProperty or MainTextureProperty

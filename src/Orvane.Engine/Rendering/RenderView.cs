@@ -30,6 +30,7 @@ internal sealed class RenderView
         Blended.Clear();
         LightIndices.Clear();
         Effects.Clear();
+        GlowRects.Clear();
     }
 
     public Camera Camera { get; private set; }
@@ -71,6 +72,12 @@ internal sealed class RenderView
 
     /// <summary>Indices into <see cref="RenderFrame.PointLights"/>, a run per item.</summary>
     public List<int> LightIndices { get; } = new();
+
+    /// <summary>
+    /// In a glow pre-pass, the screen rectangles (viewport units, y up) of the glowing items, each its bounds'
+    /// projection; one whole-view rectangle stands for an item reaching behind the eye. Nothing glows outside them.
+    /// </summary>
+    public List<UI.Rect> GlowRects { get; } = new();
 
     /// <summary>Full-screen effects applied after the view is drawn, in order (only the view into the screen of the main camera has them).</summary>
     public List<ImageEffect> Effects { get; } = new();

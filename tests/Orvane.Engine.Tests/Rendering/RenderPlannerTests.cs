@@ -182,6 +182,40 @@ public sealed class RenderPlannerTests
     }
 
     [Fact]
+    public void A_glow_pre_pass_marks_where_on_the_view_its_glowing_shapes_land_and_the_whole_view_for_one_round_the_eye()
+    {
+        using var host = Host();
+        var camera = CameraAt(Vector3.Zero);
+        camera.RenderGlowPrePass = true;
+        Box("Dark", new Vector3(-2, 0, 8));
+        var lamp = Box("Lamp", new Vector3(2, 1, 8));
+        lamp.Material.Emission = new Color(1f, 0.8f, 0.4f);
+        lamp.Material.EnableKeyword(Material.EmissionKeyword);
+        var glowing = Box("Glow colour", new Vector3(0, -1, 6));
+        glowing.Material.SetColor(Material.GlowColorProperty, new Color(0.2f, 0.5f, 1f));
+
+        var view = Assert.Single(new RenderPlanner().Plan().Views);
+        Assert.Equal(2, view.GlowRects.Count);
+        var lampRect = view.GlowRects.Single(r => r.X > 0.5f);
+        var glowRect = view.GlowRects.Single(r => r.X <= 0.5f);
+
+        // The lamp sits right of and above the middle, the other below it; each rect is its box's size on screen.
+        Assert.True(lampRect.X > 0.5f && lampRect.Y > 0.5f && lampRect.Width is > 0.02f and < 0.3f, $"lamp {lampRect}");
+        Assert.True(glowRect.Contains(new Vector2(0.5f, glowRect.Y + (glowRect.Height / 2))) && glowRect.YMax < 0.5f, $"glow {glowRect}");
+
+        // A glowing box round the eye has corners behind it: no rectangle holds its picture, so it marks everything.
+        var round = Box("Round the eye", new Vector3(0, 0, 0.4f));
+        round.Transform.LocalScale = new Vector3(3f);
+        round.Material.SetColor(Material.GlowColorProperty, new Color(1f, 1f, 1f));
+        view = Assert.Single(new RenderPlanner().Plan().Views);
+        Assert.Contains(new Orvane.Engine.UI.Rect(0f, 0f, 1f, 1f), view.GlowRects);
+
+        // An ordinary view marks nothing.
+        camera.RenderGlowPrePass = false;
+        Assert.Empty(Assert.Single(new RenderPlanner().Plan().Views).GlowRects);
+    }
+
+    [Fact]
     public void Cameras_draw_in_depth_order_and_a_camera_rendered_from_an_about_to_draw_call_comes_before_the_view_that_asked()
     {
         using var host = Host();
