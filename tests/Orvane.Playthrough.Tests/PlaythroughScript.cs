@@ -34,6 +34,7 @@ public sealed class PlaythroughScript
             ["lock", "w", "open|closed"], ["door", "w", "open|closed"], ["soul", "w"], ["beam", "w", "n"],
         ],
         ["collect"] = [["w"]],
+        ["read"] = [["poem|summary"]],
         ["end"] = [[]],
     };
 

@@ -32,6 +32,7 @@ public sealed class ScriptRunnerTests
     [InlineData("window Window B ajar", "expected `window w open|close`")]
     [InlineData("push Block NE", "expected `push w N|E|S|W`")]
     [InlineData("until lock Light Lock A open within", "expected `until lock w open`")]
+    [InlineData("read book", "expected `read poem|summary`")]
     [InlineData("end now", "expected `end`")]
     public void A_line_that_is_no_step_fails_before_the_game_starts_naming_its_line(string line, string fragment)
     {

@@ -182,4 +182,29 @@ public sealed partial class ScriptedPlayer
         Ended = true;
         FinishedLevel = level;
     }
+
+    /// <summary>
+    /// The end of the game's screens, read one at a time as a player does: waits for a poem's advance icon (one the
+    /// scene shows, not a level load's, which is read on the way in) or the light-soul summary's dismiss button,
+    /// checks that none of the other end screens shows with it, and sends it on with Escape.
+    /// </summary>
+    private void Read(bool poem)
+    {
+        var screen = poem ? UIType.ScreenTransitionUI : UIType.LightSoulCollectionUI;
+        string what = poem ? "the scene's poem" : "the light-soul summary";
+        bool Ready() => poem
+            ? !LevelLoadingManager.Instance.IsLoading && UIManager.IsUIVisible(UIType.ScreenTransitionUI)
+                && ScreenTransitionUI.Instance is { TouchArea.ActiveSelf: true }
+            : LightSoulsCollectionUI.Instance is { State: UIState.Active };
+        RunUntil(Ready, 120f, $"{what} waiting to be read");
+        var others = new[] { UIType.ScreenTransitionUI, UIType.LightSoulCollectionUI, UIType.CreditsMenu, UIType.EndgameMenuUI }
+            .Where(flag => flag != screen && UIManager.IsUIVisible(flag)).ToList();
+        if (others.Count > 0)
+        {
+            throw Failure($"{what} shows together with {string.Join(", ", others)}");
+        }
+
+        _game.Input.Tap(KeyCode.Escape);
+        RunUntil(() => !Ready(), 3f, $"{what} taking the Escape key");
+    }
 }

@@ -118,6 +118,9 @@ public sealed partial class ScriptedPlayer
             case "collect":
                 Collect(a[0]);
                 break;
+            case "read":
+                Read(a[0] == "poem");
+                break;
             case "end":
                 End();
                 break;

@@ -5,8 +5,9 @@ using Orvane.Game.Presentation.UI;
 namespace Orvane.Game.LevelFlow;
 
 /// <summary>
-/// At the foot of the ending's stairs: the hero stepping in starts the credits, the spinning room's camera goes off
-/// and the hero walks down the stairs. The stair camera follows the hero until the third scripted-walk arrival of
+/// At the foot of the ending's stairs: the hero stepping in starts the credits (unless the light-soul summary, which
+/// starts them when it is dismissed, is still up), the spinning room's camera goes off and the hero walks down the
+/// stairs. The stair camera follows the hero until the third scripted-walk arrival of
 /// the scene (in front of the mirror, at the top of the stairs, at the bottom), then holds still.
 /// </summary>
 public sealed class CreditsRollTrigger : Behaviour
@@ -76,10 +77,13 @@ public sealed class CreditsRollTrigger : Behaviour
             return;
         }
 
-        // The light-soul summary that the ending's poem leaves open would lie over the credits and the menu after
-        // them: it makes way for them here (its own closing asks for the credits too, which are on show by then).
-        UIManager.HideUI(UIType.LightSoulCollectionUI);
-        UIManager.DisplayUI(UIType.CreditsMenu);
+        // The light-soul summary the ending's poem opened brings the credits itself once it is dismissed; put up
+        // here they would lie under it, or, after it, roll a second time over the end-game menu.
+        if (!UIManager.IsUIVisible(UIType.LightSoulCollectionUI) && !UIManager.IsUIVisible(UIType.EndgameMenuUI))
+        {
+            UIManager.DisplayUI(UIType.CreditsMenu);
+        }
+
         if (EngineObject.Exists(_spinningRoomCamera))
         {
             _spinningRoomCamera.SetActive(false);

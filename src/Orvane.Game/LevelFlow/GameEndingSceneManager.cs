@@ -201,6 +201,13 @@ public sealed class GameEndingSceneManager : Behaviour
             return;
         }
 
+        // Coming from the last level, its end poem stays over this scene until it is read: the ending waits for
+        // the reader instead of playing on beneath the poem (and putting its own poem up over it).
+        if (UIManager.IsUIVisible(UIType.ScreenTransitionUI) && ScreenTransitionUI.Instance is { PoemStatus: true })
+        {
+            return;
+        }
+
         _enteringElapsed += Time.DeltaTime;
         if (_enteringElapsed < _timeToWaitBeforeEntering)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Game.LevelFlow;
 using Orvane.Game.Presentation.UI;
 using Xunit;
 
@@ -8,7 +9,7 @@ namespace Orvane.Game.Tests.LevelFlow;
 public sealed class OutroStairsTests
 {
     [Fact]
-    public void The_ending_walks_the_hero_past_the_obelisks_to_the_mirror_and_after_its_poem_down_the_stairs_into_the_credits()
+    public void The_ending_walks_the_hero_past_the_obelisks_to_the_mirror_and_after_its_poem_down_the_stairs_under_the_light_soul_summary()
     {
         using var game = new ShippedLevels(10);
         var hero = ShippedLevels.Hero;
@@ -21,17 +22,122 @@ public sealed class OutroStairsTests
         Assert.True(Vector3.Distance(hero.Transform.Position, mirrorFront) < 0.3f, $"the hero stands before the mirror, not at {hero.Transform.Position}");
 
         game.PressKey(KeyCode.Escape);
-        game.Host.RunUntil(() => UIManager.IsUIVisible(UIType.CreditsMenu), ShippedLevels.Fps * 20, "the credits to begin on the way to the stairs");
         game.Host.RunUntil(() => Vector3.Distance(hero.Transform.Position, bottom) < 0.3f, ShippedLevels.Fps * 20, "the hero to walk down to the bottom of the stairs");
         game.Host.RunFrames(ShippedLevels.Fps);
 
-        // The light-soul summary the poem's closing opened made way for the credits on the stairs.
-        Assert.False(UIManager.IsUIVisible(UIType.LightSoulCollectionUI), "the light-soul summary lies over the credits");
-        Assert.True(UIManager.IsUIVisible(UIType.CreditsMenu));
+        // The light-soul summary the poem's closing opened is still being read: the stairs leave the credits to it.
+        Assert.True(UIManager.IsUIVisible(UIType.LightSoulCollectionUI));
+        Assert.False(UIManager.IsUIVisible(UIType.CreditsMenu), "the credits lie under the light-soul summary");
 
         // The follow camera made way for the stair camera, which stopped following once the hero stood at the bottom.
         Assert.False(followCamera.ActiveSelf);
         Assert.Null(stairCamera.Follow);
         Assert.True(MathF.Abs(hero.Transform.Position.Y - bottom.Y) < 0.05f, $"the hero stands on the landing, at {hero.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(8, new[] { "the last level's end poem", "nothing", "the hero sets off for the mirror", "nothing", "the ending poem", "the light-soul summary", "the credits", "the end-game menu" })]
+    [InlineData(10, new[] { "nothing", "the hero sets off for the mirror", "nothing", "the ending poem", "the light-soul summary", "the credits", "the end-game menu" })]
+    public void The_end_of_the_game_shows_its_poems_the_summary_the_credits_and_the_menu_one_at_a_time_in_order(int startLevel, string[] expected)
+    {
+        using var game = new ShippedLevels(startLevel, menuInput: true);
+        var runs = new List<(string What, int Frames)>();
+        void Note(string what)
+        {
+            if (runs.Count > 0 && runs[^1].What == what)
+            {
+                runs[^1] = (what, runs[^1].Frames + 1);
+            }
+            else
+            {
+                runs.Add((what, 1));
+            }
+        }
+
+        bool setOff = false;
+        void Watch()
+        {
+            if (!setOff && ShippedLevels.Hero.PathFindingDestination?.Name == "Before The Mirror")
+            {
+                setOff = true;
+                Note("the hero sets off for the mirror");
+            }
+
+            Note(OnShow());
+        }
+
+        void RunUntil(Func<bool> condition, float seconds, string what)
+        {
+            try
+            {
+                game.Host.RunUntil(() => { Watch(); return condition(); }, (int)(seconds * ShippedLevels.Fps), what);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException($"{e.Message} Seen: {string.Join(", ", runs.Select(r => $"{r.What} ({r.Frames})"))}", e);
+            }
+        }
+
+        void Read(float seconds)
+        {
+            float from = Time.GameTime;
+            RunUntil(() => Time.GameTime - from >= seconds, seconds + 1f, "the reader");
+            game.PressKey(KeyCode.Escape);
+            RunUntil(() => ShippedLevels.Screen.TouchArea is { ActiveSelf: false }, 1f, "the poem to be dismissed");
+        }
+
+        if (startLevel == 8)
+        {
+            // A slow reader of the last level's end poem: the ending waits for it.
+            ShippedLevels.All<FinishedLevelTrigger>().Single().CompleteLevel();
+            RunUntil(() => SceneManager.ActiveScene.BuildIndex == 10 && ShippedLevels.Screen.TouchArea is { ActiveSelf: true }, 30f, "the outro behind the last level's end poem");
+            Read(40f);
+        }
+
+        RunUntil(() => UIManager.IsUIVisible(UIType.ScreenTransitionUI) && ShippedLevels.Screen.TouchArea is { ActiveSelf: true }, 60f, "the ending poem's advance icon");
+        Read(3f);
+
+        // The summary lingers until the hero stands at the bottom of the stairs: the credits wait for its dismissal.
+        var bottom = SceneObject.Find("Bottom Of The Stairs")!.Transform.Position;
+        RunUntil(() => UIManager.StateOf(UIType.LightSoulCollectionUI) == UIState.Active && Vector3.Distance(ShippedLevels.Hero.Transform.Position, bottom) < 0.3f, 60f, "the summary and the hero at the bottom of the stairs");
+        game.PressKey(KeyCode.Escape);
+        RunUntil(() => UIManager.StateOf(UIType.EndgameMenuUI) == UIState.Active, 90f, "the end-game menu after the credits");
+
+        // A screen handing over to the next within a frame or two is not one lying over another.
+        var seen = new List<string>();
+        foreach (var (what, frames) in runs)
+        {
+            if ((frames >= 3 || what.StartsWith("the hero", StringComparison.Ordinal)) && (seen.Count == 0 || seen[^1] != what))
+            {
+                seen.Add(what);
+            }
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
+    private static string OnShow()
+    {
+        var shown = new List<string>();
+        if (UIManager.IsUIVisible(UIType.ScreenTransitionUI))
+        {
+            var type = ShippedLevels.Screen.TransitionDialogType;
+            shown.Add(ScreenTransitionUI.IsLevelEndType(type) ? "the last level's end poem"
+                : type == ScreenTransitionUI.LevelTransitionDialogType.LevelStart ? "the ending poem" : "a plain fade");
+        }
+
+        foreach (var (screen, name) in new[]
+        {
+            (UIType.LightSoulCollectionUI, "the light-soul summary"), (UIType.CreditsMenu, "the credits"), (UIType.EndgameMenuUI, "the end-game menu"),
+            (UIType.DialogConfirmationUI, "a question"), (UIType.PauseMenu, "the pause menu"),
+        })
+        {
+            if (UIManager.IsUIVisible(screen))
+            {
+                shown.Add(name);
+            }
+        }
+
+        return shown.Count == 0 ? "nothing" : string.Join(" + ", shown);
     }
 }

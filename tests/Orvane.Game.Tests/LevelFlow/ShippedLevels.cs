@@ -19,8 +19,11 @@ internal sealed class ShippedLevels : IDisposable
     private readonly GameRun _run;
     private int _startLevel;
 
-    /// <summary>Starts the game as a level designer does, straight into <paramref name="startLevel"/>, its load run to the end.</summary>
-    public ShippedLevels(int startLevel)
+    /// <summary>
+    /// Starts the game as a level designer does, straight into <paramref name="startLevel"/>, its load run to the end.
+    /// With <paramref name="menuInput"/> the menus take the keyboard as in the window (Escape goes back in the open one).
+    /// </summary>
+    public ShippedLevels(int startLevel, bool menuInput = false)
     {
         _startLevel = startLevel;
         _run = new GameRun(new GameRunOptions
@@ -28,6 +31,7 @@ internal sealed class ShippedLevels : IDisposable
             BuildList = GameRun.ShippedLibrary.BuildList,
             FrameSeconds = 1.0 / Fps,
             ScreenAnimations = true,
+            ScreenSystems = menuInput,
             Seed = 5,
 
             // What --scene does: the launcher switches the game on and loads the level itself.

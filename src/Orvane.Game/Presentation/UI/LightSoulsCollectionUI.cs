@@ -10,7 +10,7 @@ namespace Orvane.Game.Presentation.UI;
 /// <summary>
 /// The summary at the end of the game: one orb for every light soul of the seven wing levels, lit one after another
 /// for those the player holds, then a dismiss button; dismissing it opens the credits. The transition screen opens it
-/// when it closes in the outro. Its fades run on unscaled time, its two pauses on game time.
+/// when the ending's poem closes in the outro. Its fades run on unscaled time, its two pauses on game time.
 /// </summary>
 public sealed class LightSoulsCollectionUI : UIElement
 {

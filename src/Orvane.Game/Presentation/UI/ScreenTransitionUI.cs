@@ -458,7 +458,11 @@ public sealed partial class ScreenTransitionUI : UIElement
         S.Value.OnTransitionNoLongerVisible?.Invoke();
         SetColour(_panel, _transitionScreenColour);
         UseWhiteBackground = false;
-        if (SceneManager.ActiveScene.BuildIndex == Constants.OutroLevelBuildIndex)
+
+        // The outro sees two closings: the load's (the last level's end poem, or none) and the ending's own poem.
+        // The summary follows the ending's poem; opened at the load's it would stand under the whole ending, be shut
+        // by the ending's poem and, shut, start the credits beneath that poem.
+        if (type == LevelTransitionDialogType.LevelStart && SceneManager.ActiveScene.BuildIndex == Constants.OutroLevelBuildIndex)
         {
             OpenLightSoulSummary();
         }
