@@ -54,11 +54,44 @@ public sealed class LastWingRoomTests
         }
     }
 
+    [Fact]
+    public void The_last_dawns_high_lantern_reaches_its_lock_only_across_the_raised_lift_and_the_gate_stays_open_after()
+    {
+        using var game = new PlaythroughGame(LastWing);
+        var player = new ScriptedPlayer(game);
+        // The high lantern already faces the lift and the hero stands on it, lowered.
+        player.PlayLevel(ScriptBefore("ride Dawn Elevator up"), LastWing);
+
+        player.Play(PlaythroughScript.Parse("across-the-lift.txt", [
+            "wait 1",
+            "expect lock Dawn High Lock closed",
+            "expect door Dawn Gate closed",
+            "ride Dawn Elevator up",
+            "until lock Dawn High Lock open",
+            "until door Dawn Gate open",
+            "ride Dawn Elevator down",
+            "wait 1",
+            "expect lock Dawn High Lock closed",
+            "expect door Dawn Gate open",
+        ]));
+    }
+
     private static PlaythroughScript ScriptUpTo(string lastStep)
     {
-        var lines = File.ReadAllLines(Path.Combine(LevelScriptTests.ScriptFolder, "level-07.txt"));
+        var lines = ScriptLines();
         int last = Array.FindLastIndex(lines, l => l.Trim() == lastStep);
         Assert.True(last >= 0, $"level-07.txt has no step `{lastStep}`");
         return PlaythroughScript.Parse("level-07.txt", lines[..(last + 1)]);
     }
+
+    // The script up to, not including, the first time it takes the step.
+    private static PlaythroughScript ScriptBefore(string step)
+    {
+        var lines = ScriptLines();
+        int first = Array.FindIndex(lines, l => l.Trim() == step);
+        Assert.True(first >= 0, $"level-07.txt has no step `{step}`");
+        return PlaythroughScript.Parse("level-07.txt", lines[..first]);
+    }
+
+    private static string[] ScriptLines() => File.ReadAllLines(Path.Combine(LevelScriptTests.ScriptFolder, "level-07.txt"));
 }
