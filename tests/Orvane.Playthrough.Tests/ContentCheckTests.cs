@@ -109,6 +109,30 @@ public sealed class ContentCheckTests
         }
     }
 
+    [Theory]
+    [InlineData(0.7f, "reaches 0.2 past the lift's own cell")]
+    [InlineData(0.55f, "reaches 0.05 past the lift's own cell")]
+    [InlineData(0.5f, null)]
+    [InlineData(0.45f, null)]
+    public void A_lift_whose_rider_volume_reaches_into_the_next_cell_is_named(float radius, string? fragment)
+    {
+        // 0.7 is the size every lift had: a block pushed beside one rode up with it.
+        using var game = Load(5);
+        var lift = SceneObject.FindObjectsOfType<ElevatorSwitchObject>().Single(l => l.SceneObject.Name == "Hall 2 Lift");
+        lift.SceneObject.GetComponentInChildren<AttachObjectToNewParent>()!.GetComponent<SphereCollider>()!.Radius = radius;
+
+        var named = LevelContentCheck.Faults(5, authoringRules: false, null).Where(f => f.Contains("lift 'Hall 2 Lift'", StringComparison.Ordinal)).ToList();
+
+        if (fragment is null)
+        {
+            Assert.Empty(named);
+        }
+        else
+        {
+            Assert.Contains(named, f => f.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>The scene of <paramref name="buildIndex"/> loaded as the game loads it, its poem read, nothing played.</summary>
     internal static PlaythroughGame Load(int buildIndex)
     {

@@ -30,7 +30,8 @@ internal static partial class LevelContentCheck
     /// <summary>
     /// The faults of the loaded scene <paramref name="buildIndex"/>. With <paramref name="authoringRules"/> false only
     /// the faults no stand-in level may have either are looked for (souls foreign or doubled, locks opening nothing
-    /// that exists, a script's names); with it true also the rules of a finished level.
+    /// that exists, lifts carrying what stands beside them, a script's names); with it true also the rules of a
+    /// finished level.
     /// </summary>
     public static List<string> Faults(int buildIndex, bool authoringRules, PlaythroughScript? script)
     {
@@ -40,6 +41,7 @@ internal static partial class LevelContentCheck
 
         CheckSouls(buildIndex, authoringRules, Fault);
         CheckLocks(Fault);
+        CheckLiftRiders(Fault);
         if (script is not null)
         {
             CheckScriptNames(script, Fault);
