@@ -18,8 +18,21 @@ public sealed class OutroStairsTests
         var stairCamera = SceneObject.Find("Stair Camera")!.GetComponent<VirtualCamera>()!;
         var bottom = SceneObject.Find("Bottom Of The Stairs")!.Transform.Position;
         var mirrorFront = SceneObject.Find("Before The Mirror")!.Transform.Position;
-        game.Host.RunUntil(() => screen.TouchArea is { ActiveSelf: true }, ShippedLevels.Fps * 40, "the ending poem to offer its advance icon");
+        var view = SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        game.Host.RunUntil(() => UIManager.IsUIVisible(UIType.ScreenTransitionUI), ShippedLevels.Fps * 40, "the ending poem");
         Assert.True(Vector3.Distance(hero.Transform.Position, mirrorFront) < 0.3f, $"the hero stands before the mirror, not at {hero.Transform.Position}");
+
+        // Up to the poem the hall camera shows the hero and the mirror in the picture's middle, not behind the obelisks.
+        var hallCamera = SceneObject.Find("Ending Hall Camera")!;
+        Assert.Same(hallCamera, SceneObject.Find("Main Camera")!.GetComponent<CameraBrain>()!.ActiveVirtualCamera?.SceneObject);
+        foreach (var (what, at) in new[] { ("the hero", hero.Transform.Position + new Vector3(0f, 0.6f, 0f)), ("the mirror", mirrorFront + new Vector3(0f, 1f, 2.4f)) })
+        {
+            var point = view.WorldToScreenPoint(at);
+            Assert.True(point.Z > 0f && point.X > Camera.PixelWidth / 4f && point.X < Camera.PixelWidth * 3f / 4f && point.Y > Camera.PixelHeight / 6f && point.Y < Camera.PixelHeight * 5f / 6f, $"{what} is at {point} of the {Camera.PixelWidth}x{Camera.PixelHeight} picture");
+            Assert.True(Blockers(view, at).Length == 0, $"{what} is hidden behind {string.Join(", ", Blockers(view, at))}");
+        }
+
+        game.Host.RunUntil(() => screen.TouchArea is { ActiveSelf: true }, ShippedLevels.Fps * 10, "the ending poem to offer its advance icon");
 
         game.PressKey(KeyCode.Escape);
         game.Host.RunUntil(() => Vector3.Distance(hero.Transform.Position, bottom) < 0.3f, ShippedLevels.Fps * 20, "the hero to walk down to the bottom of the stairs");
@@ -29,9 +42,13 @@ public sealed class OutroStairsTests
         Assert.True(UIManager.IsUIVisible(UIType.LightSoulCollectionUI));
         Assert.False(UIManager.IsUIVisible(UIType.CreditsMenu), "the credits lie under the light-soul summary");
 
-        // The follow camera made way for the stair camera, which stopped following once the hero stood at the bottom.
+        // The hall camera made way for the stair camera, which followed the hero down and stopped once it stood at
+        // the bottom, over the landing.
         Assert.False(followCamera.ActiveSelf);
+        Assert.False(hallCamera.ActiveSelf);
         Assert.Null(stairCamera.Follow);
+        Assert.True(Vector3.Distance(view.Transform.Position, bottom + new Vector3(0f, 6f, -5f)) < 1.5f, $"the view stands at {view.Transform.Position}, not over the landing");
+        Assert.Empty(Blockers(view, hero.Transform.Position + new Vector3(0f, 0.6f, 0f)));
         Assert.True(MathF.Abs(hero.Transform.Position.Y - bottom.Y) < 0.05f, $"the hero stands on the landing, at {hero.Transform.Position}");
     }
 
@@ -114,6 +131,14 @@ public sealed class OutroStairsTests
         }
 
         Assert.Equal(expected, seen);
+    }
+
+    // What stands between the view and a point, the hero's own body and the mirror it looks at aside.
+    private static string?[] Blockers(Camera view, Vector3 at)
+    {
+        var eye = view.Transform.Position;
+        return Physics.RaycastAll(eye, Vector3.Normalize(at - eye), Vector3.Distance(at, eye) - 0.5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            .Select(h => h.Collider?.SceneObject.Name).Where(name => name is not ("PlayerUnit" or "IntroMirror")).ToArray();
     }
 
     private static string OnShow()
