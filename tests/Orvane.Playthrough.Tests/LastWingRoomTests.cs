@@ -76,6 +76,51 @@ public sealed class LastWingRoomTests
         ]));
     }
 
+    [Fact]
+    public void The_guard_who_keeps_the_last_dawns_stones_catches_a_hero_who_goes_through_the_gate_while_it_stands()
+    {
+        using var game = new PlaythroughGame(LastWing);
+        var player = new ScriptedPlayer(game);
+        int respawns = 0;
+        void Respawned() => respawns++;
+        GameController.OnResetEnemyPositions += Respawned;
+        try
+        {
+            // Everything the gate needs, but not the corner mirror's light: the gate opens on a guard still standing.
+            player.PlayLevel(ScriptBefore("turn Dawn Lantern 180"), LastWing);
+            player.Play(PlaythroughScript.Parse("gate-first.txt", [
+                "turn Dawn High Lantern 0",
+                "wait 2",
+                "turn Dawn High Lantern 270",
+                "window Dawn Window open",
+                "turn Dawn Mirror 270",
+                "wait 2",
+                "walk 38.5 13.5",
+                "walk 38.5 16.5",
+                "walk 37.5 16.5",
+                "walk 37.5 17.5",
+                "ride Dawn Elevator up",
+                "until door Dawn Gate open",
+                "ride Dawn Elevator down",
+                "walk 37.5 16.5",
+                "walk 38.5 16.5",
+                "walk 38.5 13.5",
+                "walk 37.5 13.5",
+                "wait 2",
+            ]));
+            respawns = 0;
+
+            var failure = Assert.Throws<ScriptFailedException>(() => player.Play(PlaythroughScript.Parse("past-the-stone-guard.txt", ["walk 34.5 13.5"])));
+
+            Assert.Contains("past-the-stone-guard.txt:1", failure.Message, StringComparison.Ordinal);
+            Assert.True(respawns > 0, $"the hero went through the gate past the standing guard unharmed ({failure.Message})");
+        }
+        finally
+        {
+            GameController.OnResetEnemyPositions -= Respawned;
+        }
+    }
+
     private static PlaythroughScript ScriptUpTo(string lastStep)
     {
         var lines = ScriptLines();
