@@ -78,8 +78,8 @@ public sealed class CreditsRollTrigger : Behaviour
         }
 
         // The light-soul summary the ending's poem opened brings the credits itself once it is dismissed; put up
-        // here they would lie under it, or, after it, roll a second time over the end-game menu.
-        if (!UIManager.IsUIVisible(UIType.LightSoulCollectionUI) && !UIManager.IsUIVisible(UIType.EndgameMenuUI))
+        // here they would lie under it.
+        if (!UIManager.IsUIVisible(UIType.LightSoulCollectionUI))
         {
             UIManager.DisplayUI(UIType.CreditsMenu);
         }
