@@ -13,6 +13,30 @@ public sealed class LastWingRoomTests
 {
     private const int LastWing = 8;
 
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("2")]
+    [InlineData("3.5")]
+    public void The_watch_halls_lantern_turned_east_from_the_crowns_ledge_burns_both_watchmen_wherever_they_are_on_their_beat(string linger)
+    {
+        using var game = new PlaythroughGame(LastWing);
+        var player = new ScriptedPlayer(game);
+        // On the crown's ledge behind its east wall, out of the watchmen's sight, the hall's lantern still facing south.
+        player.PlayLevel(ScriptBefore("turn Watch Hall Lantern 90"), LastWing);
+        var watchmen = new[] { "Watch Hall Watchman A", "Watch Hall Watchman B" }.Select(ScriptedPlayer.Named).ToList();
+
+        // Each wait finds the watchmen at another point of their to-and-fro. One that sees the hero comes for it, off
+        // the north row the beam sweeps, and then only the race to the hero decides.
+        GameData.AlertedADarkSoul = false;
+        player.Play(PlaythroughScript.Parse("turn-from-the-ledge.txt", [$"wait {linger}", "turn Watch Hall Lantern 90", "wait 2"]));
+
+        Assert.False(GameData.AlertedADarkSoul, "a watchman saw the hero on the crown's ledge");
+        foreach (var watchman in watchmen)
+        {
+            Assert.False(watchman.ActiveInHierarchy, $"'{watchman.Name}' still walks the hall at {watchman.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void The_stone_resting_beside_the_crowns_lift_stays_on_the_floor_when_the_lift_rises()
     {
