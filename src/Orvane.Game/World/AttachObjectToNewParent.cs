@@ -22,11 +22,9 @@ public sealed class AttachObjectToNewParent : Behaviour
     [SerializeField]
     private bool _skipPlayer = false;
 
+    // Where each rider hung before it boarded is kept by RiderParents: it goes back there when it leaves (the hero's
+    // rig and a block's saved local position both assume their parent, which the scene root is not).
     private readonly List<SceneObject> _connectedItems = new();
-
-    // Where each rider hung before it boarded. It goes back there when it leaves: the hero's rig and a block's saved
-    // local position both assume their parent, which the scene root is not.
-    private readonly Dictionary<SceneObject, Transform?> _parentsBeforeBoarding = new();
 
     private BaseObject? _baseObjectParentedTo;
 
@@ -52,7 +50,6 @@ public sealed class AttachObjectToNewParent : Behaviour
         }
 
         _connectedItems.Clear();
-        _parentsBeforeBoarding.Clear();
         if (EngineObject.Exists(_baseObjectParentedTo))
         {
             _baseObjectParentedTo.BoxObjectAttached = null;
@@ -86,8 +83,7 @@ public sealed class AttachObjectToNewParent : Behaviour
         }
 
         _connectedItems.Add(rider);
-        _parentsBeforeBoarding.TryAdd(rider, rider.Transform.Parent);
-        rider.Transform.SetParent(_attachingToParent, worldPositionStays: true);
+        RiderParents.Take(rider, _attachingToParent);
         if (IsPushable(other) && EngineObject.Exists(_baseObjectParentedTo))
         {
             _baseObjectParentedTo.BoxObjectAttached = other.SceneObject;
@@ -117,10 +113,6 @@ public sealed class AttachObjectToNewParent : Behaviour
         // A rider that was re-parented elsewhere meanwhile belongs to its new parent; it only leaves the list.
         LetGo(rider);
         _connectedItems.RemoveAt(index);
-        if (!_connectedItems.Contains(rider))
-        {
-            _parentsBeforeBoarding.Remove(rider);
-        }
 
         if (IsPushable(other) && EngineObject.Exists(_baseObjectParentedTo))
         {
@@ -132,10 +124,9 @@ public sealed class AttachObjectToNewParent : Behaviour
 
     private void LetGo(SceneObject rider)
     {
-        if (EngineObject.Exists(_attachingToParent) && rider.Transform.Parent == _attachingToParent)
+        if (EngineObject.Exists(_attachingToParent))
         {
-            _parentsBeforeBoarding.TryGetValue(rider, out var before);
-            rider.Transform.SetParent(EngineObject.Exists(before) ? before : null, worldPositionStays: true);
+            RiderParents.LetGo(rider, _attachingToParent);
         }
     }
 

@@ -53,7 +53,6 @@ public sealed class AutomaticElevatorObject : ElevatorSwitchObject
     private readonly List<EnemyUnit> _enemyUnitsParentedAtStart = new();
     private readonly List<BaseUnit> _enemyAttachedBaseUnitList = new();
     private readonly List<Animator> _enemyAttachedAnimatorList = new();
-    private readonly Dictionary<SceneObject, Transform?> _parentsBeforeBoarding = new();
     private Vector3[] _elevatorPositions = [];
     private bool _previouslyActivated;
     private bool _activatedFlag;
@@ -198,8 +197,7 @@ public sealed class AutomaticElevatorObject : ElevatorSwitchObject
         ArgumentNullException.ThrowIfNull(other);
         if (Rider(other) is { } rider && rider.Transform.Parent != Transform)
         {
-            _parentsBeforeBoarding[rider] = rider.Transform.Parent;
-            rider.Transform.SetParent(Transform, worldPositionStays: true);
+            RiderParents.Take(rider, Transform);
         }
     }
 
@@ -207,10 +205,9 @@ public sealed class AutomaticElevatorObject : ElevatorSwitchObject
     protected override void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (Rider(other) is { } rider && rider.Transform.Parent == Transform)
+        if (Rider(other) is { } rider)
         {
-            _parentsBeforeBoarding.Remove(rider, out var before);
-            rider.Transform.SetParent(EngineObject.Exists(before) ? before : null, worldPositionStays: true);
+            RiderParents.LetGo(rider, Transform);
         }
     }
 

@@ -76,8 +76,7 @@ public sealed class UpDownTrigger : BaseObject, ISerializer
     private int _currentConnectedPlatformSFXID;
     private bool _lightsHeldOff;
 
-    // The hero's parent before it stepped on, given back when it steps off.
-    private Transform? _heroParentBeforeBoarding;
+    // The hero standing on the pad; where it hung before it stepped on is kept by RiderParents.
     private PlayerUnit? _heroOnPad;
 
     /// <summary>The stop the platforms rest at; kept in the checkpoint file.</summary>
@@ -419,8 +418,7 @@ public sealed class UpDownTrigger : BaseObject, ISerializer
         }
 
         _heroOnPad = hero;
-        _heroParentBeforeBoarding = hero.Transform.Parent;
-        hero.Transform.SetParent(Transform, worldPositionStays: true);
+        RiderParents.Take(hero.SceneObject, Transform);
         _objectAnimator?.SetTrigger(ActivateTrigger);
 
         foreach (var data in _elevateObjectsData)
@@ -471,9 +469,9 @@ public sealed class UpDownTrigger : BaseObject, ISerializer
         }
 
         // The hero's rig expects its own root; the scene root would leave its camera target and wake sphere behind.
-        hero.Transform.SetParent(EngineObject.Exists(_heroParentBeforeBoarding) ? _heroParentBeforeBoarding : null, worldPositionStays: true);
+        // The lift's rider volume may hold the hero now, or have let go of it first: it ends on its own root either way.
+        RiderParents.LetGo(hero.SceneObject, Transform);
         _heroOnPad = null;
-        _heroParentBeforeBoarding = null;
     }
 
     private Vector3 StopOf(List<Vector3> positions) => positions[Math.Clamp(_startingElevatorIndex, 0, positions.Count - 1)];

@@ -207,12 +207,34 @@ public sealed class ElevatorTests
         Assert.Equal(3, pad.ElevateObjectsData[0].ElevatorPositions.Count);
     }
 
+    [Theory]
+    [InlineData("on from the west, off to the east", -1f, 0f, 1f, 0f)]
+    [InlineData("on from the west, off past the north-east corner", -1f, 0f, 1f, 1f)]
+    [InlineData("on past the south-west corner, off to the east", -1f, -1f, 1f, 0f)]
+    [InlineData("on and off past one corner", 1f, 1f, 1f, 1f)]
+    public void A_hero_stepping_off_a_lift_hangs_from_its_own_rig_again_whichever_carrier_lets_go_first(string way, float onX, float onZ, float offX, float offZ)
+    {
+        // A rider volume kept inside the lift's cell is about the pad's size, so either may take the hero first
+        // and either may let go first; the lift must not keep a hero who has walked away.
+        using var rig = new HeroRig();
+        var (_, platform) = Elevator(rig, new Vector3(4f, 10f, 4f), riderRadius: 0.45f);
+        var own = rig.Hero.Transform.Parent;
+        var centre = platform.Transform.Position;
+
+        Stroll(rig, centre + (Vector3.Normalize(new Vector3(onX, 0f, onZ)) * 1.3f), centre);
+        Assert.True(platform.Activated, way);
+        Stroll(rig, centre, centre + (Vector3.Normalize(new Vector3(offX, 0f, offZ)) * 1.3f));
+
+        Assert.False(platform.Activated, way);
+        Assert.True(rig.Hero.Transform.Parent == own, $"{way}: the hero hangs from '{rig.Hero.Transform.Parent?.SceneObject.Name}'");
+    }
+
     /// <summary>A platform at <paramref name="at"/> with a pad, stops 2 and 3 apart; optionally a second, inverted, platform.</summary>
-    private static (UpDownTrigger Pad, ElevatorSwitchObject Platform) Elevator(HeroRig rig, Vector3 at, int index = 0, Vector3? second = null)
+    private static (UpDownTrigger Pad, ElevatorSwitchObject Platform) Elevator(HeroRig rig, Vector3 at, int index = 0, Vector3? second = null, float riderRadius = 0.7f)
     {
         using (rig.Host.Lifecycle.Suspend())
         {
-            var platform = Platform(at);
+            var platform = Platform(at, riderRadius);
             var data = new List<UpDownTrigger.ElevateObjectData> { new() { objectToElevate = platform, verticalOffsets = [2f, 3f] } };
             if (second is { } elsewhere)
             {
@@ -235,7 +257,7 @@ public sealed class ElevatorTests
         }
     }
 
-    private static ElevatorSwitchObject Platform(Vector3 at)
+    private static ElevatorSwitchObject Platform(Vector3 at, float riderRadius = 0.7f)
     {
         var o = new SceneObject("Platform") { Layer = LayerMask.NameToLayer(LayerNames.InteractiveFloor) };
         o.Transform.Position = at;
@@ -249,7 +271,7 @@ public sealed class ElevatorTests
         rider.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var sphere = rider.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
-        sphere.Radius = 0.7f;
+        sphere.Radius = riderRadius;
         HeroRig.SetDesignerField(rider.AddComponent<AttachObjectToNewParent>(), "_attachingToParent", o.Transform);
         return platform;
     }
@@ -260,5 +282,18 @@ public sealed class ElevatorTests
         rig.Hero.Transform.Position = platform.Transform.Position;
         rig.Host.RunUntil(() => platform.Activated, 32, "the pad to take the hero");
         rig.Host.RunFrames(4);
+    }
+
+    /// <summary>Moves the hero from <paramref name="from"/> to <paramref name="to"/> at a walk, a physics step at a time.</summary>
+    private static void Stroll(HeroRig rig, Vector3 from, Vector3 to)
+    {
+        const int Steps = 16;
+        for (int i = 0; i <= Steps; i++)
+        {
+            rig.Hero.Transform.Position = Vector3.Lerp(from, to, (float)i / Steps);
+            rig.Host.RunFrames(1);
+        }
+
+        rig.Host.RunFrames(2);
     }
 }
