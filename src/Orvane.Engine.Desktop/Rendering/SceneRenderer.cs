@@ -242,7 +242,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         {
             var (prePass, blurred) = GlowTextures()!.Value;
             _glowAdd.Set("intensity", chain[0].EffectMaterial.GetFloat("_Intensity"));
-            Pass(_glowAdd, prePass, null, width, height, add: true, GlowCoverAt(blurred, width, height), ("glowBlurred", blurred.Texture));
+            Pass(_glowAdd, prePass, null, width, height, PassWrite.Add, GlowCoverAt(blurred, width, height), ("glowBlurred", blurred.Texture));
         }
     }
 
@@ -681,28 +681,18 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         var step = blurSize.X > 0 || blurSize.Y > 0 ? new Vector2(blurSize.X, blurSize.Y) : new Vector2(1.5f / w, 1.5f / h);
         var temp = Scratch(w, h, 9);
         var cover = CoverGlow(step, w, h);
-        Clear(blurred);
-        if (cover is not null)
-        {
-            // Outside the cover the passes do not write, and what they read there must be the black it stands for.
-            Clear(temp);
-        }
 
-        Pass(_copy, source, blurred, w, h, add: false, cover);
+        // Outside the cover the passes do not write, and what they read there must be the black it stands for: each
+        // texture is cleared by the first pass into it, in the same binding, rather than in a binding of its own
+        // (every change of target makes the software rasteriser finish and wait).
+        Pass(_copy, source, blurred, w, h, PassWrite.ClearAndReplace, cover);
         for (int i = 0; i < 4; i++)
         {
             _blur.Set("direction", new Vector2(step.X, 0f));
-            Pass(_blur, blurred, temp, w, h, add: false, cover);
+            Pass(_blur, blurred, temp, w, h, i == 0 && cover is not null ? PassWrite.ClearAndReplace : PassWrite.Replace, cover);
             _blur.Set("direction", new Vector2(0f, step.Y));
-            Pass(_blur, temp, blurred, w, h, add: false, cover);
+            Pass(_blur, temp, blurred, w, h, PassWrite.Replace, cover);
         }
-    }
-
-    private static void Clear(RenderTexture2D texture)
-    {
-        Raylib.BeginTextureMode(texture);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
     }
 
     // The half-size tiles the blur must touch: each glowing shape's rectangle grown by how far the copy, the four
@@ -755,17 +745,23 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             : null;
 
     private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, params (string Name, Texture2D Texture)[] extra) =>
-        Pass(program, source, output, width, height, add: false, null, extra);
+        Pass(program, source, output, width, height, PassWrite.Replace, null, extra);
 
-    // A pass replaces every pixel of its output, or with add set adds its colour to the picture there and keeps its
-    // alpha; given rectangles (pixels from the top left), only those.
-    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, bool add, List<(int X, int Y, int Width, int Height)>? rects, params (string Name, Texture2D Texture)[] extra)
+    // A pass replaces every pixel of its output (clearing the rest first if asked), or adds its colour to the
+    // picture there and keeps its alpha; given rectangles (pixels from the top left), only those.
+    private void Pass(ShaderProgram program, RenderTexture2D source, RenderTexture2D? output, int width, int height, PassWrite write, List<(int X, int Y, int Width, int Height)>? rects, params (string Name, Texture2D Texture)[] extra)
     {
         int outWidth = output?.Texture.Width ?? width;
         int outHeight = output?.Texture.Height ?? height;
+        bool add = write == PassWrite.Add;
         if (output is { } o)
         {
             Raylib.BeginTextureMode(o);
+        }
+
+        if (write == PassWrite.ClearAndReplace)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         }
 
         // Every pass but the blur reads its inputs where it writes; an input of the output's own size is then read
@@ -927,5 +923,12 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
 
         // The view whose values it holds.
         public int Stamp { get; set; } = -1;
+    }
+
+    private enum PassWrite
+    {
+        Replace,
+        ClearAndReplace,
+        Add,
     }
 }
