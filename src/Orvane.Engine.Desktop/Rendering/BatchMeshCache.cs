@@ -44,8 +44,10 @@ internal sealed class BatchMeshCache : IDisposable
     {
         var meshes = new List<Mesh>();
         var data = new MeshData();
-        foreach (var (primitive, world) in batch.Parts)
+        var hidden = HiddenCubeFaces.Find(batch.Parts, _primitives.Data(PrimitiveMesh.Cube));
+        for (int p = 0; p < batch.Parts.Count; p++)
         {
+            var (primitive, world) = batch.Parts[p];
             var part = _primitives.Data(primitive);
             if (data.Positions.Count + part.Positions.Count >= ushort.MaxValue)
             {
@@ -63,9 +65,14 @@ internal sealed class BatchMeshCache : IDisposable
                 data.TexCoords.Add(part.TexCoords[i]);
             }
 
-            foreach (ushort index in part.Indices)
+            for (int i = 0; i < part.Indices.Count; i++)
             {
-                data.Indices.Add((ushort)(first + index));
+                if (primitive == PrimitiveMesh.Cube && hidden.Contains((p, i / 6)))
+                {
+                    continue;
+                }
+
+                data.Indices.Add((ushort)(first + part.Indices[i]));
             }
         }
 
