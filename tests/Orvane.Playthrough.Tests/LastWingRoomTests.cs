@@ -59,23 +59,8 @@ public sealed class LastWingRoomTests
     {
         using var game = new PlaythroughGame(LastWing);
         var player = new ScriptedPlayer(game);
-        int respawns = 0;
-        void Respawned() => respawns++;
-        GameController.OnResetEnemyPositions += Respawned;
-        try
-        {
-            player.PlayLevel(PlaythroughScript.Parse("way-in.txt", ["wait 2"]), LastWing);
-            respawns = 0;
-
-            var failure = Assert.Throws<ScriptFailedException>(() => player.Play(PlaythroughScript.Parse("past-the-guard.txt", ["walk 3.5 1.5"])));
-
-            Assert.Contains("past-the-guard.txt:1", failure.Message, StringComparison.Ordinal);
-            Assert.True(respawns > 0, $"the hero walked past the guard unharmed ({failure.Message})");
-        }
-        finally
-        {
-            GameController.OnResetEnemyPositions -= Respawned;
-        }
+        player.PlayLevel(PlaythroughScript.Parse("way-in.txt", ["wait 2"]), LastWing);
+        CaughtStep.AssertCaught(player, "walk 3.5 1.5", "the hero walked past the guard unharmed");
     }
 
     [Fact]
@@ -105,44 +90,30 @@ public sealed class LastWingRoomTests
     {
         using var game = new PlaythroughGame(LastWing);
         var player = new ScriptedPlayer(game);
-        int respawns = 0;
-        void Respawned() => respawns++;
-        GameController.OnResetEnemyPositions += Respawned;
-        try
-        {
-            // Everything the gate needs, but not the corner mirror's light: the gate opens on a guard still standing.
-            player.PlayLevel(ScriptBefore("turn Dawn Lantern 180"), LastWing);
-            player.Play(PlaythroughScript.Parse("gate-first.txt", [
-                "turn Dawn High Lantern 0",
-                "wait 2",
-                "turn Dawn High Lantern 270",
-                "window Dawn Window open",
-                "turn Dawn Mirror 270",
-                "wait 2",
-                "walk 38.5 13.5",
-                "walk 38.5 16.5",
-                "walk 37.5 16.5",
-                "walk 37.5 17.5",
-                "ride Dawn Elevator up",
-                "until door Dawn Gate open",
-                "ride Dawn Elevator down",
-                "walk 37.5 16.5",
-                "walk 38.5 16.5",
-                "walk 38.5 13.5",
-                "walk 37.5 13.5",
-                "wait 2",
-            ]));
-            respawns = 0;
+        // Everything the gate needs, but not the corner mirror's light: the gate opens on a guard still standing.
+        player.PlayLevel(ScriptBefore("turn Dawn Lantern 180"), LastWing);
+        player.Play(PlaythroughScript.Parse("gate-first.txt", [
+            "turn Dawn High Lantern 0",
+            "wait 2",
+            "turn Dawn High Lantern 270",
+            "window Dawn Window open",
+            "turn Dawn Mirror 270",
+            "wait 2",
+            "walk 38.5 13.5",
+            "walk 38.5 16.5",
+            "walk 37.5 16.5",
+            "walk 37.5 17.5",
+            "ride Dawn Elevator up",
+            "until door Dawn Gate open",
+            "ride Dawn Elevator down",
+            "walk 37.5 16.5",
+            "walk 38.5 16.5",
+            "walk 38.5 13.5",
+            "walk 37.5 13.5",
+            "wait 2",
+        ]));
 
-            var failure = Assert.Throws<ScriptFailedException>(() => player.Play(PlaythroughScript.Parse("past-the-stone-guard.txt", ["walk 34.5 13.5"])));
-
-            Assert.Contains("past-the-stone-guard.txt:1", failure.Message, StringComparison.Ordinal);
-            Assert.True(respawns > 0, $"the hero went through the gate past the standing guard unharmed ({failure.Message})");
-        }
-        finally
-        {
-            GameController.OnResetEnemyPositions -= Respawned;
-        }
+        CaughtStep.AssertCaught(player, "walk 34.5 13.5", "the hero went through the gate past the standing guard unharmed");
     }
 
     private static PlaythroughScript ScriptUpTo(string lastStep)

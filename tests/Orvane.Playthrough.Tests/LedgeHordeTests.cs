@@ -1,5 +1,3 @@
-using Orvane.Game.Core;
-
 namespace Orvane.Playthrough.Tests;
 
 /// <summary>
@@ -16,31 +14,17 @@ public sealed class LedgeHordeTests
     {
         using var game = new PlaythroughGame(5);
         var player = new ScriptedPlayer(game);
-        int respawns = 0;
-        void Respawned() => respawns++;
-        GameController.OnResetEnemyPositions += Respawned;
-        try
-        {
-            player.PlayLevel(PlaythroughScript.Parse("room.txt",
-            [
-                "walk 6.5 1.5",
-                "turn R1 Lantern 90",
-                "turn R1 Mirror 270",
-                "until lock R1 Light Lock open",
-                theOnlyLight,
-                "walk 3.5 6.5",
-                "ride R1 Lift up",
-            ]), 5);
-            respawns = 0;
+        player.PlayLevel(PlaythroughScript.Parse("room.txt",
+        [
+            "walk 6.5 1.5",
+            "turn R1 Lantern 90",
+            "turn R1 Mirror 270",
+            "until lock R1 Light Lock open",
+            theOnlyLight,
+            "walk 3.5 6.5",
+            "ride R1 Lift up",
+        ]), 5);
 
-            var failure = Assert.Throws<ScriptFailedException>(() => player.Play(PlaythroughScript.Parse("ledge.txt", ["walk 7.5 7.5"])));
-
-            Assert.Contains("ledge.txt:1", failure.Message, StringComparison.Ordinal);
-            Assert.True(respawns > 0, $"{scenario}: the hero was not caught ({failure.Message})");
-        }
-        finally
-        {
-            GameController.OnResetEnemyPositions -= Respawned;
-        }
+        CaughtStep.AssertCaught(player, "walk 7.5 7.5", $"{scenario}: the hero was not caught");
     }
 }
