@@ -153,13 +153,7 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
         bool scissor = !effects && target is not null && view.DrawRegion is { Width: > 0, Height: > 0 };
         if (scissor)
         {
-            var r = view.DrawRegion!.Value;
-            int x0 = Math.Max(0, (int)MathF.Floor(r.X * width) - 2);
-            int y0 = Math.Max(0, (int)MathF.Floor(r.Y * height) - 2);
-            int x1 = Math.Min(width, (int)MathF.Ceiling(r.XMax * width) + 2);
-            int y1 = Math.Min(height, (int)MathF.Ceiling(r.YMax * height) + 2);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            ScissorTo(view.DrawRegion!.Value, width, height);
         }
 
         switch (view.ClearFlags)
@@ -338,13 +332,8 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
                 y1 = MathF.Max(y1, r.YMax);
             }
 
-            int px0 = Math.Max(0, (int)MathF.Floor(x0 * s.Width) - 2);
-            int py0 = Math.Max(0, (int)MathF.Floor(y0 * s.Height) - 2);
-            int px1 = Math.Min(s.Width, (int)MathF.Ceiling(x1 * s.Width) + 2);
-            int py1 = Math.Min(s.Height, (int)MathF.Ceiling(y1 * s.Height) + 2);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(px0, py0, Math.Max(0, px1 - px0), Math.Max(0, py1 - py0));
+            ScissorTo(new UI.Rect(x0, y0, x1 - x0, y1 - y0), s.Width, s.Height);
         }
 
         DrawPrePassShapes(frame, view);
@@ -353,6 +342,18 @@ public sealed class SceneRenderer : IFrameSystem, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
+    }
+
+    // Holds drawing (and clears) to a region in viewport units (y up), with a margin that keeps the bilinear reads at
+    // its edge on drawn texels.
+    private static void ScissorTo(UI.Rect r, int width, int height)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X * width) - 2);
+        int y0 = Math.Max(0, (int)MathF.Floor(r.Y * height) - 2);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(r.XMax * width) + 2);
+        int y1 = Math.Min(height, (int)MathF.Ceiling(r.YMax * height) + 2);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawPrePassShapes(RenderFrame frame, RenderView view)

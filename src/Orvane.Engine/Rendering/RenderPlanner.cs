@@ -407,39 +407,9 @@ public sealed class RenderPlanner : IFrameSystem
             view.Solid.Add(item);
             if (view.Kind == RenderViewKind.GlowPrePass && item.Material.GlowPrePassColor != Vector3.Zero)
             {
-                view.GlowRects.Add(ScreenRect(bounds, view.View * view.Projection));
+                view.GlowRects.Add(ViewportRect.Of(bounds, view.View * view.Projection) ?? new UI.Rect(0f, 0f, 1f, 1f));
             }
         }
-    }
-
-    // Where a box lands on the view (viewport units, y up), clamped to it; the whole view when a corner lies behind the eye.
-    private static UI.Rect ScreenRect(Bounds bounds, Matrix4x4 viewProjection)
-    {
-        float x0 = 1f, y0 = 1f, x1 = 0f, y1 = 0f;
-        var min = bounds.Min;
-        var max = bounds.Max;
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
-            if (clip.W <= 1e-4f)
-            {
-                return new UI.Rect(0f, 0f, 1f, 1f);
-            }
-
-            float x = ((clip.X / clip.W) + 1f) / 2f;
-            float y = ((clip.Y / clip.W) + 1f) / 2f;
-            x0 = MathF.Min(x0, x);
-            y0 = MathF.Min(y0, y);
-            x1 = MathF.Max(x1, x);
-            y1 = MathF.Max(y1, y);
-        }
-
-        x0 = Math.Clamp(x0, 0f, 1f);
-        y0 = Math.Clamp(y0, 0f, 1f);
-        x1 = Math.Clamp(x1, 0f, 1f);
-        y1 = Math.Clamp(y1, 0f, 1f);
-        return new UI.Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>The nearest point lights whose range reaches the box, nearest first, appended to <paramref name="into"/>.</summary>

@@ -160,32 +160,7 @@ public sealed class MirrorCameraScript : Behaviour
     /// Where a box shows in a camera's view, in viewport units (y up), clamped to the view; null (all of the view)
     /// when a corner lies behind the camera, where the projection of the corners says nothing of the box's extent.
     /// </summary>
-    internal static Orvane.Engine.UI.Rect? ScreenRegion(Camera camera, Bounds box)
-    {
-        var toClip = camera.ViewMatrix * camera.CurrentProjectionMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(
-                (i & 1) == 0 ? box.Min.X : box.Max.X,
-                (i & 2) == 0 ? box.Min.Y : box.Max.Y,
-                (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var clip = Vector4.Transform(new Vector4(corner, 1f), toClip);
-            if (clip.W <= 1e-5f)
-            {
-                return null;
-            }
-
-            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
-            min = Vector2.Min(min, ndc);
-            max = Vector2.Max(max, ndc);
-        }
-
-        min = Vector2.Clamp((min + Vector2.One) / 2f, Vector2.Zero, Vector2.One);
-        max = Vector2.Clamp((max + Vector2.One) / 2f, Vector2.Zero, Vector2.One);
-        return new Orvane.Engine.UI.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
+    internal static Orvane.Engine.UI.Rect? ScreenRegion(Camera camera, Bounds box) => ViewportRect.Of(box, camera.ViewMatrix * camera.CurrentProjectionMatrix);
 
     /// <summary>The reflection across the plane n . p + d = 0, for row vectors (p' = p x M).</summary>
     internal static Matrix4x4 ReflectionMatrix(Vector3 n, float d) => new(
